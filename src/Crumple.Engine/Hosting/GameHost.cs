@@ -1,0 +1,199 @@
+namespace Crumple.Engine;
+
+/// <summary>
+/// Runs the game loop. One host is current at a time; the engine's static facades (<see cref="Time"/>,
+/// <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>, ...) speak to it.
+/// <para>Frame order: 1 clock, 2 input, 3 a requested scene load completes, 4 Start for components that are
+/// due, 5 physics steps (FixedUpdate, step, callbacks, routines waiting for the step), 6 Update, 7 routines
+/// resume and due delayed calls run, 8 LateUpdate, 9 destruction, 10 drawing and the immediate-mode pass;
+/// then stored keys that changed reach the disk.</para>
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private static GameHost? current;
+    private readonly bool ownsDataPath;
+    private readonly List<LoggedMessage>? messages;
+
+    private GameHost(HostOptions options, IHostPlatform platform, bool headless)
+    {
+        Options = options;
+        Platform = platform;
+        IsHeadless = headless;
+        if (options.DataPath is null && headless)
+        {
+            DataPath = Path.Combine(Path.GetTempPath(), "crumple-host", Guid.NewGuid().ToString("N"));
+            ownsDataPath = true;
+        }
+        else
+        {
+            DataPath = Path.GetFullPath(options.DataPath ?? DataFolder.Default());
+        }
+        Directory.CreateDirectory(DataPath);
+        current = this;
+
+        Clock = new Clock();
+        Random = new RandomState(options.Seed ?? Environment.TickCount);
+        Log = new LogHub(DataPath, options.EchoLogToConsole);
+        if (headless)
+        {
+            messages = new List<LoggedMessage>();
+            Log.MessageReceived += (text, _, type) =>
+            {
+                if (messages.Count >= 20_000) messages.RemoveRange(0, 10_000);
+                messages.Add(new LoggedMessage(type, text));
+            };
+        }
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(Clock);
+        Scenes = new SceneSystem(this);
+        Resources = new ResourceStore(options.ResourcesPath);
+        Prefs = new PrefsStore(DataPath, options.Files);
+        DeviceId = SystemInfo.LoadOrCreateDeviceId(DataPath, options.Files);
+    }
+
+    /// <summary>The host the engine's static facades speak to.</summary>
+    public static GameHost Current => current ?? throw new InvalidOperationException(
+        "No GameHost is running: create one with GameHost.CreateHeadless(...) or start the desktop host.");
+
+    internal static GameHost? CurrentOrNull => current;
+
+    /// <summary>A host with no window and no sound card whose clock advances only when told.</summary>
+    public static GameHost CreateHeadless(HostOptions? options = null)
+        => new(options ?? new HostOptions(), new HeadlessPlatform(), headless: true);
+
+    /// <summary>A host on real surroundings (the desktop); the caller drives <see cref="Frame"/> with the real clock.</summary>
+    public static GameHost Create(HostOptions options, IHostPlatform platform) => new(options, platform, headless: false);
+
+    /// <summary>What the host was given.</summary>
+    public HostOptions Options { get; }
+
+    /// <summary>The host's surroundings.</summary>
+    public IHostPlatform Platform { get; }
+
+    /// <summary>The headless host's surroundings (reachability is settable there); null on the desktop.</summary>
+    public HeadlessPlatform? Headless => Platform as HeadlessPlatform;
+
+    /// <summary>True for a host without a window.</summary>
+    public bool IsHeadless { get; }
+
+    /// <summary>The data folder in use.</summary>
+    public string DataPath { get; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the desktop loop ends after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Every address handed to the operating system, in order.</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Log messages of a headless host, oldest first (bounded).</summary>
+    public IReadOnlyList<LoggedMessage> Messages => messages ?? (IReadOnlyList<LoggedMessage>)Array.Empty<LoggedMessage>();
+
+    internal Clock Clock { get; }
+    internal RandomState Random { get; }
+    internal LogHub Log { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal Scheduler Scheduler { get; }
+    internal SceneSystem Scenes { get; }
+    internal ResourceStore Resources { get; }
+    internal PrefsStore Prefs { get; }
+    internal string DeviceId { get; }
+    internal IPhysicsSystem? Physics { get; set; }
+
+    /// <summary>Told whenever code (not physics) moves a transform, so bodies below it follow before the next step.</summary>
+    internal Action<Transform>? TransformMovedByCode { get; set; }
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Frame(double realDeltaSeconds)
+    {
+        current = this;
+        Clock.Advance(realDeltaSeconds);
+        Platform.BeginFrame(this);
+        Scenes.Process();
+        Lifecycle.RunStarts();
+        RunPhysicsSteps();
+        Lifecycle.RunList(Lifecycle.Updates, LifecycleMethod.Update);
+        Scheduler.ResumeRoutines();
+        Scheduler.RunDueCalls();
+        Lifecycle.RunList(Lifecycle.LateUpdates, LifecycleMethod.LateUpdate);
+        Lifecycle.RunDestroys();
+        Lifecycle.CompactLists();
+        Platform.EndFrame(this);
+        Prefs.FlushAtEndOfFrame(Clock.Realtime);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var c = Clock;
+        int steps = 0;
+        while (c.Accumulator >= c.FixedDeltaTime - 1e-7 && steps < 200)
+        {
+            c.Accumulator -= c.FixedDeltaTime;
+            steps++;
+            c.InFixedStep = true;
+            c.FixedTime += c.FixedDeltaTime;
+            Lifecycle.RunList(Lifecycle.FixedUpdates, LifecycleMethod.FixedUpdate);
+            Physics?.Step(c.FixedDeltaTime);
+            c.FixedStepCount++;
+            Scheduler.ResumeAfterFixedStep();
+            c.InFixedStep = false;
+        }
+        if (steps == 200) c.Accumulator = 0;
+    }
+
+    /// <summary>Runs the immediate-mode interface pass (OnGUI of every behaviour that has one).</summary>
+    internal void RunGuiPass() => Lifecycle.RunList(Lifecycle.Guis, LifecycleMethod.OnGUI);
+
+    /// <summary>Headless: one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt) => Frame(dt);
+
+    /// <summary>Headless: frames of 1/<paramref name="fps"/> s until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, int fps = 60)
+    {
+        int frames = (int)Math.Round(seconds * fps);
+        double dt = 1.0 / fps;
+        for (int i = 0; i < frames; i++) Frame(dt);
+    }
+
+    /// <summary>Headless: frames of 1/<paramref name="fps"/> s until the condition holds (true) or <paramref name="maxSeconds"/> pass (false).</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, int fps = 60)
+    {
+        int frames = (int)Math.Round(maxSeconds * fps);
+        double dt = 1.0 / fps;
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Frame(dt);
+        }
+        return condition();
+    }
+
+    /// <summary>Makes this host the one the static facades speak to (for code between frames).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Saves the store, destroys every scene (running their destroy callbacks) and releases the host.</summary>
+    public void Dispose()
+    {
+        current = this;
+        try
+        {
+            Scenes.DestroyAll();
+            Scheduler.Clear();
+            Lifecycle.Clear();
+            Prefs.Save();
+            Physics?.Dispose();
+            Physics = null;
+        }
+        finally
+        {
+            Log.Dispose();
+            if (current == this) current = null;
+            if (ownsDataPath)
+            {
+                try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+}
+
+/// <summary>One log message kept by a headless host.</summary>
+public readonly record struct LoggedMessage(LogType Type, string Text);

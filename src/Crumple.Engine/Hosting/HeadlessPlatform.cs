@@ -1,0 +1,17 @@
+namespace Crumple.Engine;
+
+/// <summary>The surroundings of a headless host: no window, no sound card, reachability set by the test.</summary>
+public sealed class HeadlessPlatform : IHostPlatform
+{
+    /// <summary>Settable reachability; a local network by default.</summary>
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <inheritdoc />
+    public void BeginFrame(GameHost host) { }
+
+    /// <inheritdoc />
+    public void EndFrame(GameHost host) => host.RunGuiPass();
+
+    /// <inheritdoc />
+    public void OpenUrl(string url) { }
+}
