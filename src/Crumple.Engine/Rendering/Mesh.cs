@@ -1,0 +1,59 @@
+namespace Crumple.Engine;
+
+/// <summary>
+/// Triangles in the engine's left-handed space: a triangle's front is the side from which its corners run
+/// clockwise (its normal is <c>cross(b - a, c - a)</c>). Meshes are shared assets.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    private Vector3[] vertices = Array.Empty<Vector3>();
+    private int[] triangles = Array.Empty<int>();
+
+    /// <summary>Creates an empty mesh.</summary>
+    public Mesh(string name = "Mesh") => Name = name;
+
+    /// <summary>Vertex positions in local space.</summary>
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set
+        {
+            vertices = value ?? Array.Empty<Vector3>();
+            Version++;
+        }
+    }
+
+    /// <summary>Per-vertex normals (empty: computed flat by the renderer).</summary>
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public int[] Triangles
+    {
+        get => triangles;
+        set
+        {
+            triangles = value ?? Array.Empty<int>();
+            Version++;
+        }
+    }
+
+    /// <summary>Bumped on every change of the geometry, so uploads and hulls know when to rebuild.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The axis-aligned box around the vertices (centre, size).</summary>
+    public (Vector3 Center, Vector3 Size) Bounds
+    {
+        get
+        {
+            if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            var min = vertices[0];
+            var max = vertices[0];
+            foreach (var v in vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            return ((min + max) * 0.5f, max - min);
+        }
+    }
+}
