@@ -170,6 +170,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Makes this host the one the static facades speak to (for code between frames).</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>Raised once while the host is disposed, after the scenes are gone; services close down here.</summary>
+    public event Action? Disposing;
+
     /// <summary>Saves the store, destroys every scene (running their destroy callbacks) and releases the host.</summary>
     public void Dispose()
     {
@@ -180,6 +183,8 @@ public sealed class GameHost : IDisposable
             Scheduler.Clear();
             Lifecycle.Clear();
             Prefs.Save();
+            try { Disposing?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
+            Disposing = null;
             Physics?.Dispose();
             Physics = null;
         }

@@ -1,0 +1,37 @@
+namespace Crumple.Game.Analytics;
+
+/// <summary>Analytics events; each value's name is the event name sent, letter for letter.</summary>
+public enum GameEvent
+{
+    GameStart = 0,
+    PlayBtn = 1,
+    SettingBtn = 2,
+    RateUsBtn = 3,
+    MoreGameBtn = 4,
+    PrivacyBtn = 5,
+    ExitBtn = 6,
+    ShopBtn = 7,
+    ModeSelect = 8,
+    LevelSelect = 9,
+    ItemSelect = 10,
+    LevelPlay = 11,
+    LevelComplete = 12,
+    LevelFail = 13,
+    RewardAdShowBtn = 14,
+    RewardAdShowSuccess = 15,
+    PauseBtn = 16,
+    ResumeBtn = 17,
+    RetryBtn = 18,
+    NextBtn = 19,
+    HomeBtn = 20,
+    Cross_Promotion_AD_Clicked = 21,
+    Cross_Promotion_AD_Crossed = 22,
+    No_Internet_Opened = 23,
+    No_Internet_Closed = 24,
+    Cross_Promo_Inters_Show = 25,
+    Cross_Promo_Inters_Clicked = 26,
+    CP_Box_Banner_Clicked = 27,
+    CP_Box_Banner_Show = 28,
+    CP_Custom_Std_Banner_Clicked = 29,
+    CP_Custom_Std_Banner_Show = 30,
+}

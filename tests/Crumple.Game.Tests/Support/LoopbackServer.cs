@@ -1,0 +1,61 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Crumple.Game.Tests.Support;
+
+/// <summary>A tiny HTTP server on 127.0.0.1 for tests; answers each request with the handler's status and body.</summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly Func<HttpListenerRequest, string, (int Status, byte[] Body)> handler;
+    private readonly Task loop;
+
+    public LoopbackServer(Func<HttpListenerRequest, string, (int Status, byte[] Body)> handler)
+    {
+        this.handler = handler;
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        BaseAddress = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(BaseAddress);
+        listener.Start();
+        loop = Task.Run(Serve);
+    }
+
+    public string BaseAddress { get; }
+
+    /// <summary>Paths requested so far, in order.</summary>
+    public List<string> Requests { get; } = new();
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try { context = await listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            string body;
+            using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8)) body = await reader.ReadToEndAsync();
+            lock (Requests) Requests.Add(context.Request.Url!.AbsolutePath);
+            var (status, bytes) = handler(context.Request, body);
+            context.Response.StatusCode = status;
+            try
+            {
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+            catch (Exception) { }
+        }
+    }
+
+    public static (int, byte[]) Text(int status, string text) => (status, Encoding.UTF8.GetBytes(text));
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+        try { loop.Wait(1000); } catch (AggregateException) { }
+    }
+}
