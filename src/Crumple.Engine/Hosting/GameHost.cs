@@ -3,7 +3,7 @@ namespace Crumple.Engine;
 /// <summary>
 /// Runs the game loop. One host is current at a time; the engine's static facades (<see cref="Time"/>,
 /// <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>, ...) speak to it.
-/// <para>Frame order: 1 clock, 2 input, 3 a requested scene load completes, 4 Start for components that are
+/// <para>Frame order: 1 clock, 2 input (then work queued for the main thread, such as finished downloads), 3 a requested scene load completes, 4 Start for components that are
 /// due, 5 physics steps (FixedUpdate, step, callbacks, routines waiting for the step), 6 Update, 7 routines
 /// resume and due delayed calls run, 8 LateUpdate, 9 destruction, 10 drawing and the immediate-mode pass;
 /// then stored keys that changed reach the disk.</para>
@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
     private static GameHost? current;
     private readonly bool ownsDataPath;
     private readonly List<LoggedMessage>? messages;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThread = new();
 
     private GameHost(HostOptions options, IHostPlatform platform, bool headless)
     {
@@ -108,6 +109,7 @@ public sealed class GameHost : IDisposable
         current = this;
         Clock.Advance(realDeltaSeconds);
         Platform.BeginFrame(this);
+        RunMainThreadWork();
         Scenes.Process();
         Lifecycle.RunStarts();
         RunPhysicsSteps();
@@ -138,6 +140,26 @@ public sealed class GameHost : IDisposable
             c.InFixedStep = false;
         }
         if (steps == 200) c.Accumulator = 0;
+    }
+
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame (after input).</summary>
+    public void RunOnMainThread(Action work) => mainThread.Enqueue(work);
+
+    private void RunMainThreadWork()
+    {
+        // Work queued while this runs waits for the next frame.
+        int count = mainThread.Count;
+        for (int i = 0; i < count && mainThread.TryDequeue(out var work); i++)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
     }
 
     /// <summary>Runs the immediate-mode interface pass (OnGUI of every behaviour that has one).</summary>

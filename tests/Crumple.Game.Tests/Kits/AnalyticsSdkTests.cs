@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Crumple.Game.Tests.Support;
+using Crumple.Tests.Shared;
 using Crumple.Kits.Analytics;
 
 namespace Crumple.Game.Tests.Kits;

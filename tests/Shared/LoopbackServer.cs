@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Crumple.Game.Tests.Support;
+namespace Crumple.Tests.Shared;
 
 /// <summary>A tiny HTTP server on 127.0.0.1 for tests; answers each request with the handler's status and body.</summary>
 public sealed class LoopbackServer : IDisposable

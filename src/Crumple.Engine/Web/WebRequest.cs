@@ -1,0 +1,149 @@
+using System.Net;
+
+namespace Crumple.Engine;
+
+/// <summary>
+/// An HTTP GET on one shared client. It starts when made, completes on the main thread (between frames), and
+/// can be yielded from a routine. A timeout and a size limit apply to every request.
+/// </summary>
+public sealed class WebRequest : IPendingOperation
+{
+    /// <summary>Default time allowed for a whole request.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>Default limit on a response body.</summary>
+    public const long DefaultMaxBytes = 16L * 1024 * 1024;
+
+    private static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    private WebRequest(string url) => Url = url;
+
+    /// <summary>The address asked for.</summary>
+    public string Url { get; }
+
+    /// <summary>How it ended (<see cref="WebRequestResult.InProgress"/> until done).</summary>
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+
+    /// <summary>True once the request has ended, well or not; set on the main thread.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>The HTTP status (0 when no answer came).</summary>
+    public long ResponseCode { get; private set; }
+
+    /// <summary>A short description of the failure, or empty.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The body (empty unless the request succeeded).</summary>
+    public byte[] Bytes { get; private set; } = Array.Empty<byte>();
+
+    /// <summary>The body as UTF-8 text.</summary>
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>Raised on the main thread when the request has ended.</summary>
+    public event Action<WebRequest>? Completed;
+
+    /// <summary>Starts a GET of <paramref name="url"/> with the default timeout and size limit.</summary>
+    public static WebRequest Get(string url) => Get(url, DefaultTimeout, DefaultMaxBytes);
+
+    /// <summary>Starts a GET with its own timeout and size limit.</summary>
+    public static WebRequest Get(string url, TimeSpan timeout, long maxBytes)
+    {
+        var request = new WebRequest(url);
+        var host = GameHost.Current;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Finish(WebRequestResult.ConnectionError, 0, "not an http or https address", null);
+            return request;
+        }
+        if (host.Platform.Reachability == NetworkReachability.NotReachable)
+        {
+            request.Finish(WebRequestResult.ConnectionError, 0, "no network connection", null);
+            return request;
+        }
+        _ = request.RunAsync(uri, timeout, maxBytes, host);
+        return request;
+    }
+
+    private async Task RunAsync(Uri uri, TimeSpan timeout, long maxBytes, GameHost host)
+    {
+        WebRequestResult result;
+        long code = 0;
+        string error = "";
+        byte[]? body = null;
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            code = (long)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                result = WebRequestResult.ProtocolError;
+                error = $"HTTP {code}";
+            }
+            else if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+            {
+                result = WebRequestResult.DataProcessingError;
+                error = $"the response is {declared} bytes, over the limit of {maxBytes}";
+            }
+            else
+            {
+                (body, error) = await ReadBounded(response, maxBytes, cts.Token).ConfigureAwait(false);
+                result = body is null ? WebRequestResult.DataProcessingError : WebRequestResult.Success;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            result = WebRequestResult.ConnectionError;
+            error = $"timed out after {timeout.TotalSeconds:0.#} s";
+        }
+        catch (HttpRequestException e)
+        {
+            result = WebRequestResult.ConnectionError;
+            error = e.Message;
+        }
+        catch (IOException e)
+        {
+            result = WebRequestResult.ConnectionError;
+            error = e.Message;
+        }
+        host.RunOnMainThread(() => Finish(result, code, error, body));
+    }
+
+    private static async Task<(byte[]?, string)> ReadBounded(HttpResponseMessage response, long maxBytes, CancellationToken token)
+    {
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) break;
+            if (buffer.Length + n > maxBytes) return (null, $"the response is over the limit of {maxBytes} bytes");
+            buffer.Write(chunk, 0, n);
+        }
+        return (buffer.ToArray(), "");
+    }
+
+    private void Finish(WebRequestResult result, long code, string error, byte[]? body)
+    {
+        Result = result;
+        ResponseCode = code;
+        Error = error;
+        Bytes = result == WebRequestResult.Success ? body ?? Array.Empty<byte>() : Array.Empty<byte>();
+        IsDone = true;
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+}
