@@ -10,6 +10,7 @@ public static class CrumpleGame
     public static void Register(GameHost host)
     {
         host.MakeCurrent();
+        Audio.InterfaceSounds.Register();
         SceneCatalog.Register(FirstScene, () => { new GameObject("Empty"); });
     }
 
