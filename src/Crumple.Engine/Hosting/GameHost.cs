@@ -45,6 +45,9 @@ public sealed class GameHost : IDisposable
             };
         }
         Lifecycle = new Lifecycle(this);
+        Input = new InputState();
+        Pointer = new ScriptedPointer(Input);
+        Audio = new AudioSystem(Clock);
         Scheduler = new Scheduler(Clock);
         Scenes = new SceneSystem(this);
         Resources = new ResourceStore(options.ResourcesPath);
@@ -89,6 +92,19 @@ public sealed class GameHost : IDisposable
     /// <summary>Log messages of a headless host, oldest first (bounded).</summary>
     public IReadOnlyList<LoggedMessage> Messages => messages ?? (IReadOnlyList<LoggedMessage>)Array.Empty<LoggedMessage>();
 
+    /// <summary>Keyboard and mouse: fed by the desktop's devices, or scripted by a test (Press, Release, Tap).</summary>
+    public InputState Input { get; }
+
+    /// <summary>The mouse pointer for scripted clicks and drags (screen pixels, origin bottom-left).</summary>
+    public ScriptedPointer Pointer { get; }
+
+    /// <summary>The screen: its size (settable headless, 1920 × 1080 by default) and the screenshots asked for.</summary>
+    public DisplayState Display { get; } = new();
+
+    internal RenderWorld Rendering { get; } = new();
+    internal UiSystem Interface { get; } = new();
+    internal GuiPass GuiPass { get; } = new();
+    internal AudioSystem Audio { get; }
     internal Clock Clock { get; }
     internal RandomState Random { get; }
     internal LogHub Log { get; }
@@ -109,6 +125,8 @@ public sealed class GameHost : IDisposable
         current = this;
         Clock.Advance(realDeltaSeconds);
         Platform.BeginFrame(this);
+        Input.Latch(Clock.UnscaledDeltaTime);
+        Interface.Route(Input, Display.Width, Display.Height, GuiPass.Covers(Input.MousePositionPixels));
         RunMainThreadWork();
         Scenes.Process();
         Lifecycle.RunStarts();
@@ -119,6 +137,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunList(Lifecycle.LateUpdates, LifecycleMethod.LateUpdate);
         Lifecycle.RunDestroys();
         Lifecycle.CompactLists();
+        Audio.Update();
         Platform.EndFrame(this);
         Prefs.FlushAtEndOfFrame(Clock.Realtime);
     }
@@ -163,7 +182,31 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs the immediate-mode interface pass (OnGUI of every behaviour that has one).</summary>
-    internal void RunGuiPass() => Lifecycle.RunList(Lifecycle.Guis, LifecycleMethod.OnGUI);
+    internal void RunGuiPass()
+    {
+        GuiPass.Begin(Display.Height);
+        Lifecycle.RunList(Lifecycle.Guis, LifecycleMethod.OnGUI);
+        GuiPass.End();
+    }
+
+    /// <summary>
+    /// Clicks the named active button at the centre of where it is laid out now; the click takes effect in the
+    /// next frame. Throws when no such button is on an active canvas, or when something covers its centre.
+    /// </summary>
+    public void ClickButton(string objectName)
+    {
+        MakeCurrent();
+        var centre = Interface.LocateButton(objectName, Display.Width, Display.Height, GuiPass);
+        Pointer.Click(centre.X, centre.Y);
+    }
+
+    /// <summary>Clicks the immediate-mode button with this label as the last pass laid it out; throws when there is none.</summary>
+    public void ClickGuiButton(string label)
+    {
+        var centre = GuiPass.FindButton(label)
+            ?? throw new InvalidOperationException($"ClickGuiButton: the last immediate-mode pass drew no button labelled '{label}'.");
+        Pointer.Click(centre.X, centre.Y);
+    }
 
     /// <summary>Headless: one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt) => Frame(dt);

@@ -1,0 +1,168 @@
+namespace Crumple.Engine;
+
+/// <summary>
+/// Meshes of the basic shapes, centred on the local origin, in the engine's left-handed space. The unit
+/// shapes (<see cref="Cube"/>, ...) are shared, so scenes that scale them through transforms draw fast.
+/// </summary>
+public static class Primitives
+{
+    private const int Segments = 24;
+    private const int Rings = 12;
+    private static Mesh? cube, sphere, cylinder, capsule, plane, wedge;
+
+    /// <summary>The shared 1 × 1 × 1 box.</summary>
+    public static Mesh Cube => cube ??= Box(Vector3.One);
+    /// <summary>The shared sphere of diameter 1.</summary>
+    public static Mesh UnitSphere => sphere ??= Sphere(0.5f);
+    /// <summary>The shared cylinder of diameter 1 and height 1 along Y.</summary>
+    public static Mesh UnitCylinder => cylinder ??= Cylinder(0.5f, 1f);
+    /// <summary>The shared capsule of diameter 1 and height 2 along Y.</summary>
+    public static Mesh UnitCapsule => capsule ??= Capsule(0.5f, 2f);
+    /// <summary>The shared 1 × 1 plane facing up.</summary>
+    public static Mesh UnitPlane => plane ??= Plane(1f, 1f);
+    /// <summary>The shared 1 × 1 × 1 ramp rising towards +Z.</summary>
+    public static Mesh UnitWedge => wedge ??= Wedge(Vector3.One);
+
+    /// <summary>A box of the given size (metres).</summary>
+    public static Mesh Box(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var u = Axis((axis + 1) % 3);
+                var v = Axis((axis + 2) % 3);
+                var c = n * Component(h, axis);
+                var du = u * Component(h, (axis + 1) % 3);
+                var dv = v * Component(h, (axis + 2) % 3);
+                b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
+            }
+        }
+        return b.Build("Box");
+    }
+
+    /// <summary>A sphere of the given radius.</summary>
+    public static Mesh Sphere(float radius)
+    {
+        var b = new MeshBuilder();
+        var grid = new int[Rings + 1, Segments + 1];
+        for (int r = 0; r <= Rings; r++)
+        {
+            float phi = MathF.PI * r / Rings;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float theta = 2f * MathF.PI * s / Segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                grid[r, s] = b.Vertex(n * radius, n);
+            }
+        }
+        for (int r = 0; r < Rings; r++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                if (r > 0) b.Triangle(grid[r, s], grid[r, s + 1], grid[r + 1, s]);
+                if (r < Rings - 1) b.Triangle(grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
+            }
+        }
+        return b.Build("Sphere");
+    }
+
+    /// <summary>A cylinder along Y with the given radius and height.</summary>
+    public static Mesh Cylinder(float radius, float height)
+    {
+        var b = new MeshBuilder();
+        float y = height * 0.5f;
+        for (int s = 0; s < Segments; s++)
+        {
+            var n0 = Ring(s);
+            var n1 = Ring(s + 1);
+            int a0 = b.Vertex(n0 * radius + new Vector3(0, y, 0), n0), a1 = b.Vertex(n1 * radius + new Vector3(0, y, 0), n1);
+            int c0 = b.Vertex(n0 * radius - new Vector3(0, y, 0), n0), c1 = b.Vertex(n1 * radius - new Vector3(0, y, 0), n1);
+            b.Triangle(a0, a1, c0);
+            b.Triangle(a1, c1, c0);
+            b.Flat(new Vector3(0, y, 0), n0 * radius + new Vector3(0, y, 0), n1 * radius + new Vector3(0, y, 0), Vector3.UnitY);
+            b.Flat(new Vector3(0, -y, 0), n0 * radius - new Vector3(0, y, 0), n1 * radius - new Vector3(0, y, 0), -Vector3.UnitY);
+        }
+        return b.Build("Cylinder");
+    }
+
+    /// <summary>A capsule along Y: total <paramref name="height"/> including the two half-sphere ends.</summary>
+    public static Mesh Capsule(float radius, float height)
+    {
+        var b = new MeshBuilder();
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        int halfRings = Rings / 2;
+        int rows = 2 * (halfRings + 1);
+        var grid = new int[rows, Segments + 1];
+        for (int row = 0; row < rows; row++)
+        {
+            bool upper = row <= halfRings;
+            int r = upper ? row : row - 1;
+            float phi = MathF.PI * r / (2 * halfRings);
+            float offset = upper ? half : -half;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float theta = 2f * MathF.PI * s / Segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                grid[row, s] = b.Vertex(n * radius + new Vector3(0, offset, 0), n);
+            }
+        }
+        for (int row = 0; row < rows - 1; row++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                if (row > 0) b.Triangle(grid[row, s], grid[row, s + 1], grid[row + 1, s]);
+                if (row < rows - 2) b.Triangle(grid[row, s + 1], grid[row + 1, s + 1], grid[row + 1, s]);
+            }
+        }
+        return b.Build("Capsule");
+    }
+
+    /// <summary>A one-sided rectangle in the XZ plane facing +Y.</summary>
+    public static Mesh Plane(float width, float depth)
+    {
+        var b = new MeshBuilder();
+        float x = width * 0.5f, z = depth * 0.5f;
+        b.Quad(new Vector3(-x, 0, -z), new Vector3(x, 0, -z), new Vector3(x, 0, z), new Vector3(-x, 0, z), Vector3.UnitY);
+        return b.Build("Plane");
+    }
+
+    /// <summary>A ramp: a box of the given size cut along its diagonal, low at −Z and full height at +Z.</summary>
+    public static Mesh Wedge(Vector3 size)
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        Vector3 lowL = new(-h.X, -h.Y, -h.Z), lowR = new(h.X, -h.Y, -h.Z);
+        Vector3 backL = new(-h.X, -h.Y, h.Z), backR = new(h.X, -h.Y, h.Z);
+        Vector3 topL = new(-h.X, h.Y, h.Z), topR = new(h.X, h.Y, h.Z);
+        b.Quad(lowL, lowR, backR, backL, -Vector3.UnitY);
+        b.Quad(backL, backR, topR, topL, Vector3.UnitZ);
+        var slope = Vector3.Normalize(new Vector3(0, size.Z, -size.Y));
+        b.Quad(lowL, lowR, topR, topL, slope);
+        b.Flat(lowL, backL, topL, -Vector3.UnitX);
+        b.Flat(lowR, backR, topR, Vector3.UnitX);
+        return b.Build("Wedge");
+    }
+
+    /// <summary>A mesh from vertices and triangles (three indices each, front = <c>cross(b - a, c - a)</c>); normals are computed flat when drawn.</summary>
+    public static Mesh FromVertices(string name, Vector3[] vertices, int[] triangles)
+    {
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles come in threes of indices.", nameof(triangles));
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Triangle index {i} is outside the {vertices.Length} vertices.", nameof(triangles));
+        return new Mesh(name) { Vertices = vertices, Triangles = triangles };
+    }
+
+    private static Vector3 Ring(int s)
+    {
+        float theta = 2f * MathF.PI * s / Segments;
+        return new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+    }
+
+    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    private static float Component(Vector3 v, int i) => i switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+}
