@@ -4,7 +4,7 @@ namespace Crumple.Engine;
 /// An ordered list of callbacks without an argument, wired by scene builders and invoked by a component to
 /// announce an event. A listener that throws is logged and the others still run.
 /// </summary>
-public sealed class CallbackList
+public class CallbackList
 {
     private readonly List<Action> listeners = new();
     private Action[] snapshot = Array.Empty<Action>();

@@ -4,7 +4,7 @@ namespace Crumple.Engine;
 /// An ordered list of callbacks with one argument (a slider's value, a coin amount). A listener that throws is
 /// logged and the others still run.
 /// </summary>
-public sealed class CallbackList<T>
+public class CallbackList<T>
 {
     private readonly List<Action<T>> listeners = new();
     private Action<T>[] snapshot = Array.Empty<Action<T>>();

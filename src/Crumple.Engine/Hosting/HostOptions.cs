@@ -9,14 +9,25 @@ public sealed class HostOptions
     /// <summary>The folder shipped resources are read from.</summary>
     public string ResourcesPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>The package identifier.</summary>
-    public string Identifier { get; set; } = "com.crumplegames.crumple";
+    /// <summary>The app's configuration (identifier, service hosts).</summary>
+    public AppConfig App { get; set; } = new();
+
+    /// <summary>The package identifier (shorthand for <see cref="App"/>'s).</summary>
+    public string Identifier
+    {
+        get => App.identifier;
+        set => App.identifier = value;
+    }
 
     /// <summary>The developer switch (<see cref="Application.IsEditor"/>).</summary>
     public bool IsEditor { get; set; }
 
-    /// <summary>Host of the store's web pages that market addresses are opened on.</summary>
-    public string StoreWebHost { get; set; } = "play.google.com";
+    /// <summary>Host of the store's web pages that market addresses are opened on (shorthand for <see cref="App"/>'s).</summary>
+    public string StoreWebHost
+    {
+        get => App.storeHost;
+        set => App.storeHost = value;
+    }
 
     /// <summary>Whether log messages are echoed to the console (the log file is always written).</summary>
     public bool EchoLogToConsole { get; set; }

@@ -8,6 +8,9 @@ public static class Application
     /// <summary>The package identifier (from the app configuration; a command-line flag may override it).</summary>
     public static string Identifier => H.Options.Identifier;
 
+    /// <summary>The app's configuration (store and privacy hosts, service addresses).</summary>
+    public static AppConfig Config => H.Options.App;
+
     /// <summary>False in the shipped game; a developer flag turns it on.</summary>
     public static bool IsEditor => H.Options.IsEditor;
 

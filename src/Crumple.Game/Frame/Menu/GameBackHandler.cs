@@ -1,0 +1,37 @@
+namespace Crumple.Game.Frame;
+
+/// <summary>Opens the exit dialog when the back key (Escape) goes down; one dialog at a time.</summary>
+public sealed class GameBackHandler : Behaviour
+{
+    private static readonly HostLocal<GameBackHandler> instance = new();
+
+    /// <summary>The back-key handler of the scene.</summary>
+    public static GameBackHandler? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    public Template? exitDialogPrefab;
+    private GameObject? exitDialog;
+
+    /// <summary>True while an exit dialog is open.</summary>
+    public bool isDialogShown { get; set; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        if (Input.GetBackKeyDown()) showBackDialog();
+    }
+
+    public void showBackDialog()
+    {
+        if (!isDialogShown)
+        {
+            if (exitDialogPrefab is not null) exitDialog = Instantiate(exitDialogPrefab);
+            Time.TimeScale = GameSettings.Instance.pausedTimeScale;
+        }
+        isDialogShown = true;
+    }
+}
