@@ -1,4 +1,5 @@
 using Crumple.Engine.Tests.Support;
+using Crumple.Tests.Shared;
 
 namespace Crumple.Engine.Tests.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Crumple.Engine.Tests.Support;
+using Crumple.Tests.Shared;
 
 namespace Crumple.Engine.Tests.Timing;
 

@@ -1,4 +1,4 @@
-namespace Crumple.Engine.Tests.Support;
+namespace Crumple.Tests.Shared;
 
 /// <summary>Builds a throwaway scene and runs the frame that loads it.</summary>
 public static class TestScene
