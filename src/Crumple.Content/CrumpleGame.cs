@@ -1,17 +1,26 @@
+using Crumple.Content.Scenes;
+using Crumple.Game.Frame;
+
 namespace Crumple.Content;
 
 /// <summary>The game as a whole: registers its scenes and sounds with a host and names the first scene.</summary>
 public static class CrumpleGame
 {
     /// <summary>The scene the app opens on.</summary>
-    public const string FirstScene = "Empty";
+    public static string FirstScene => PrefsConstants.START_UP_LOADING_SCENE_NAME;
 
     /// <summary>Registers every scene and generated sound; call once per host before the first frame.</summary>
     public static void Register(GameHost host)
     {
         host.MakeCurrent();
         Audio.InterfaceSounds.Register();
-        SceneCatalog.Register(FirstScene, () => { new GameObject("Empty"); });
+        SceneCatalog.Register(PrefsConstants.START_UP_LOADING_SCENE_NAME, LoadingScene.BuildStartup);
+        SceneCatalog.Register(PrefsConstants.LOADING_SCENE_NAME, LoadingScene.Build);
+        SceneCatalog.Register(PrefsConstants.MAIN_MENU_SCENE_NAME, MainMenuScene.Build);
+        SceneCatalog.Register(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, PlaceholderScene.For(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, "Level Selection"));
+        SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GARAGE_SCENE_NAME, "Garage"));
+        SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAMEPLAY_SCENE_NAME, "Levels"));
+        SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAME_COMPLETE_SCENE_NAME, "Level Complete"));
     }
 
     /// <summary>Registers everything and asks for the first scene; it loads in the host's next frame.</summary>
