@@ -1,0 +1,173 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Crumple.Engine;
+
+/// <summary>
+/// Turns the library's per-shape contact begin and end into one enter and one exit per collider pair. A pair whose
+/// shapes were rebuilt while both colliders stay in the world is held for one step: if the contact comes back,
+/// neither exit nor enter is reported.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly PhysicsCallbacks callbacks;
+    private readonly Dictionary<(ulong, ulong), ColliderPair> shapePairs = new();
+    private readonly Dictionary<ColliderPair, PairState> pairs = new();
+    private readonly List<(ulong, ulong)> scratchKeys = new();
+    private readonly List<ColliderPair> scratchPairs = new();
+    private int heldPairs;
+
+    private struct PairState
+    {
+        public int Count;
+        public bool Held;
+    }
+
+    public ContactTracker(PhysicsCallbacks callbacks) => this.callbacks = callbacks;
+
+    /// <summary>A shape pair started touching (before the solve, so velocities are from before the impact).</summary>
+    public void Begin(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var key = (data.Key.Key1, data.Key.Key2);
+        if (shapePairs.ContainsKey(key)) return;
+        if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) return;
+        if (!Resolve(b1, b2, key, out var e1, out var e2)) return;
+
+        var pair = new ColliderPair(e1.Collider, e2.Collider);
+        shapePairs.Add(key, pair);
+        pairs.TryGetValue(pair, out var state);
+        state.Count++;
+        bool first = state.Count == 1;
+        if (first && state.Held)
+        {
+            state.Held = false;
+            heldPairs--;
+            first = false;
+        }
+        pairs[pair] = state;
+        if (!first) return;
+
+        var points = ReadContacts(arbiter, ref data, out var relative);
+        callbacks.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, e1.Collider, e2.Collider,
+            b1.Owner, b2.Owner, relative, points));
+    }
+
+    /// <summary>A shape pair stopped touching.</summary>
+    public void End(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var key = (data.Key.Key1, data.Key.Key2);
+        if (shapePairs.Remove(key, out var pair)) Release(pair, hold: false);
+    }
+
+    /// <summary>A shape left the world without an end event: its pairs end, or are held when both colliders stay.</summary>
+    public void ShapeRemoved(ulong shapeId)
+    {
+        if (shapePairs.Count == 0) return;
+        scratchKeys.Clear();
+        foreach (var key in shapePairs.Keys)
+            if (key.Item1 == shapeId || key.Item2 == shapeId) scratchKeys.Add(key);
+        foreach (var key in scratchKeys)
+        {
+            shapePairs.Remove(key, out var pair);
+            bool stays = pair.A.WantsShape && pair.A.body is not null && pair.B.WantsShape && pair.B.body is not null;
+            Release(pair, hold: stays);
+        }
+        scratchKeys.Clear();
+    }
+
+    /// <summary>After a step: held pairs that did not touch again end now.</summary>
+    public void AfterStep()
+    {
+        if (heldPairs == 0) return;
+        scratchPairs.Clear();
+        foreach (var (pair, state) in pairs)
+            if (state.Held && state.Count == 0) scratchPairs.Add(pair);
+        foreach (var pair in scratchPairs)
+        {
+            pairs.Remove(pair);
+            QueueExit(pair);
+        }
+        heldPairs = 0;
+        scratchPairs.Clear();
+    }
+
+    private void Release(ColliderPair pair, bool hold)
+    {
+        if (!pairs.TryGetValue(pair, out var state)) return;
+        state.Count--;
+        if (state.Count > 0)
+        {
+            pairs[pair] = state;
+            return;
+        }
+        if (hold)
+        {
+            if (!state.Held) heldPairs++;
+            state.Held = true;
+            state.Count = 0;
+            pairs[pair] = state;
+            return;
+        }
+        if (state.Held) heldPairs--;
+        pairs.Remove(pair);
+        QueueExit(pair);
+    }
+
+    private void QueueExit(ColliderPair pair)
+        => callbacks.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B,
+            pair.A.AttachedRigidbody, pair.B.AttachedRigidbody, Vector3.Zero, null));
+
+    private static bool Resolve(PhysicsBody b1, PhysicsBody b2, (ulong, ulong) key, out ShapeEntry e1, out ShapeEntry e2)
+    {
+        if (b1.TryFind(key.Item1, out e1) && b2.TryFind(key.Item2, out e2)) return true;
+        if (b1.TryFind(key.Item2, out e1) && b2.TryFind(key.Item1, out e2)) return true;
+        e1 = e2 = default;
+        return false;
+    }
+
+    /// <summary>The contact points in world space (normals from body 1 towards body 2) and body 2's velocity relative to body 1 at the first point.</summary>
+    private static ContactPoint[] ReadContacts(Arbiter arbiter, ref ContactData data, out Vector3 relativeVelocity)
+    {
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        int count = 0;
+        for (int i = 0; i < 4; i++)
+            if ((data.UsageMask & (1u << i)) != 0) count++;
+        var points = new ContactPoint[count];
+        var p1 = body1.Position;
+        int n = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((data.UsageMask & (1u << i)) == 0) continue;
+            ref var c = ref ContactAt(ref data, i);
+            var point = body1.Position + c.RelativePosition1;
+            if (n == 0) p1 = point;
+            points[n++] = new ContactPoint(point.ToVector3(), c.Normal.ToVector3());
+        }
+        relativeVelocity = (PointVelocity(body2, p1) - PointVelocity(body1, p1)).ToVector3();
+        return points;
+    }
+
+    private static JVector PointVelocity(RigidBody body, in JVector point)
+        => body.Velocity + JVector.Cross(body.AngularVelocity, point - body.Position);
+
+    private static ref ContactData.Contact ContactAt(ref ContactData data, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    public void Clear()
+    {
+        shapePairs.Clear();
+        pairs.Clear();
+        heldPairs = 0;
+    }
+}

@@ -1,0 +1,455 @@
+using Jitter2;
+using Jitter2.LinearMath;
+
+namespace Crumple.Engine;
+
+/// <summary>
+/// The physics world of one host, made when the first collider, rigid body or joint wakes. Components report
+/// their changes here; the structure (bodies, shapes, joints) is brought up to date before each step and each
+/// query. One step: input and moves go in, the library steps once (deterministic solve, one substep, this thread),
+/// poses are written to the transforms parents first, joints that carried too much break, and the trigger and
+/// contact callbacks are delivered. Single-threaded: everything runs on the game loop's thread.
+/// </summary>
+internal sealed class PhysicsWorld : IPhysicsSystem
+{
+    /// <summary>Friction of every body (the library's default of 0.2 lets parts slide like soap).</summary>
+    public const float DefaultFriction = 0.6f;
+
+    private readonly GameHost host;
+    private readonly List<PhysicsBody> movingBodies = new();
+    private readonly List<Joint> joints = new();
+    private readonly List<Rigidbody> dirtyBodies = new();
+    private readonly List<Collider> dirtyColliders = new();
+    private readonly List<Joint> dirtyJoints = new();
+    private readonly List<PhysicsBody> rebuildBodies = new();
+    private readonly List<Transform> movedTransforms = new();
+    private readonly HashSet<Transform> movedSet = new();
+    private readonly List<(Joint Joint, float Force)> broken = new();
+    private bool orderDirty;
+    private int bodyCount;
+
+    internal readonly List<Collider> ScratchOwners = new();
+
+    private PhysicsWorld(GameHost host)
+    {
+        this.host = host;
+        Jitter = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+            AllowDeactivation = true,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        Callbacks = new PhysicsCallbacks();
+        Contacts = new ContactTracker(Callbacks);
+        Triggers = new TriggerTracker(this);
+        Jitter.BroadPhaseFilter = new CollisionFilter(Layers);
+        Queries = new PhysicsQueries(this);
+        host.TransformMovedByCode += OnTransformMovedByCode;
+    }
+
+    public readonly LayerMatrix Layers = new();
+    public World Jitter { get; }
+    public PhysicsCallbacks Callbacks { get; }
+    public ContactTracker Contacts { get; }
+    public TriggerTracker Triggers { get; }
+    public PhysicsQueries Queries { get; }
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The world of the current host, if it has one.</summary>
+    public static PhysicsWorld? Existing => GameHost.CurrentOrNull?.Physics as PhysicsWorld;
+
+    /// <summary>The world of the current host, made on first use.</summary>
+    public static PhysicsWorld GetOrCreate()
+    {
+        var host = GameHost.Current;
+        if (host.Physics is PhysicsWorld world) return world;
+        world = new PhysicsWorld(host);
+        host.Physics = world;
+        return world;
+    }
+
+    public float FixedDeltaTime => host.Clock.FixedDeltaTime;
+
+    /// <summary>How far the clock is between the last step and the next, 0..1.</summary>
+    public float InterpolationFraction
+    {
+        get
+        {
+            var c = host.Clock;
+            return Math.Clamp((float)(c.Accumulator / c.FixedDeltaTime), 0f, 1f);
+        }
+    }
+
+    // ---- Change reports from components ---------------------------------------------------------------
+
+    public void RigidbodyChanged(Rigidbody rb)
+    {
+        if (rb.queued) return;
+        rb.queued = true;
+        dirtyBodies.Add(rb);
+    }
+
+    public void ColliderChanged(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        dirtyColliders.Add(c);
+    }
+
+    public void JointChanged(Joint j)
+    {
+        if (j.queued) return;
+        j.queued = true;
+        dirtyJoints.Add(j);
+    }
+
+    private void QueueRebuild(PhysicsBody body)
+    {
+        if (body.RebuildQueued) return;
+        body.RebuildQueued = true;
+        rebuildBodies.Add(body);
+    }
+
+    /// <summary>Runs on every pose or parent change made by code; kept to a set insert.</summary>
+    private void OnTransformMovedByCode(Transform t)
+    {
+        if (bodyCount == 0) return;
+        if (movedSet.Add(t)) movedTransforms.Add(t);
+    }
+
+    // ---- Structure ---------------------------------------------------------------------------------------
+
+    /// <summary>Brings bodies, shapes and joints in line with the components, and carries moved bodies along.</summary>
+    public void Flush()
+    {
+        if (movedTransforms.Count > 0) ApplyMoves();
+        for (int i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            rb.queued = false;
+            SyncRigidbody(rb);
+        }
+        dirtyBodies.Clear();
+        for (int i = 0; i < dirtyColliders.Count; i++)
+        {
+            var c = dirtyColliders[i];
+            c.queued = false;
+            SyncCollider(c);
+        }
+        dirtyColliders.Clear();
+        for (int i = 0; i < rebuildBodies.Count; i++)
+        {
+            var body = rebuildBodies[i];
+            body.RebuildQueued = false;
+            if (body.Removed) continue;
+            body.Rebuild();
+            MarkJointsOf(body);
+        }
+        rebuildBodies.Clear();
+        for (int i = 0; i < dirtyJoints.Count; i++)
+        {
+            var j = dirtyJoints[i];
+            j.queued = false;
+            SyncJoint(j);
+        }
+        dirtyJoints.Clear();
+        if (orderDirty) SortByDepth();
+    }
+
+    private void SyncRigidbody(Rigidbody rb)
+    {
+        bool wants = rb.WantsBody;
+        if (wants && rb.body is null)
+        {
+            var body = new PhysicsBody(this, rb, rb.Transform);
+            rb.body = body;
+            bodyCount++;
+            movingBodies.Add(body);
+            orderDirty = true;
+            MarkCollidersBelow(rb.Transform);
+            for (int i = 0; i < joints.Count; i++)
+                if (joints[i].ConnectedBody == rb || joints[i].GetComponent<Rigidbody>() == rb) JointChanged(joints[i]);
+            QueueRebuild(body);
+        }
+        else if (!wants && rb.body is { } body)
+        {
+            rb.body = null;
+            movingBodies.Remove(body);
+            RemoveBody(body);
+        }
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var current = c.body;
+        PhysicsBody? target = null;
+        bool wantsStatic = false;
+        if (c.WantsShape)
+        {
+            target = FindOwner(c)?.body;
+            wantsStatic = target is null;
+            if (wantsStatic && current is { IsStatic: true }) target = current;
+        }
+        if (current is not null && current != target)
+        {
+            current.Colliders.Remove(c);
+            c.body = null;
+            if (current.IsStatic) RemoveBody(current);
+            else QueueRebuild(current);
+        }
+        if (wantsStatic && target is null)
+        {
+            target = new PhysicsBody(this, null, c.Transform);
+            bodyCount++;
+        }
+        if (target is null) return;
+        if (c.body != target)
+        {
+            target.Colliders.Add(c);
+            c.body = target;
+        }
+        QueueRebuild(target);
+    }
+
+    /// <summary>Takes a body out of the world; its colliders look for a new owner and its joints come apart.</summary>
+    private void RemoveBody(PhysicsBody body)
+    {
+        body.Removed = true;
+        bodyCount--;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var c = body.Colliders[i];
+            c.body = null;
+            if (!c.IsDestroyed) ColliderChanged(c);
+        }
+        body.Colliders.Clear();
+        body.RemoveShapes();
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.ownBody == body || j.otherBody == body)
+            {
+                Detach(j);
+                JointChanged(j);
+            }
+        }
+        Jitter.Remove(body.Jitter);
+    }
+
+    private void MarkCollidersBelow(Transform t)
+    {
+        var list = t.GameObject.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && !c.IsDestroyed) ColliderChanged(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) MarkCollidersBelow(children[i]);
+    }
+
+    private void MarkJointsOf(PhysicsBody body)
+    {
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].ownBody == body || joints[i].otherBody == body) JointChanged(joints[i]);
+    }
+
+    /// <summary>The nearest rigid body with a body in the world, on the collider's object or above it.</summary>
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody { IsDestroyed: false, body: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    private void SyncJoint(Joint j)
+    {
+        Detach(j);
+        if (!j.WantsJoint)
+        {
+            if (j.listed)
+            {
+                joints.Remove(j);
+                j.listed = false;
+            }
+            return;
+        }
+        if (!j.listed)
+        {
+            joints.Add(j);
+            j.listed = true;
+        }
+        var own = j.GetComponent<Rigidbody>()?.body;
+        if (own is null)
+        {
+            if (!j.reportedMissingBody)
+            {
+                Debug.LogError($"{j.GetType().Name} '{j.Name}': there is no rigid body on its object; the joint holds nothing until one is added.");
+                j.reportedMissingBody = true;
+            }
+            return;
+        }
+        var other = j.ConnectedBody is { IsDestroyed: false } cb ? cb.body : null;
+        if (other == own) other = null;
+        try
+        {
+            j.handle = j.Create(Jitter, own.Jitter, other?.Jitter ?? Jitter.NullBody, j.Transform.TransformPoint(j.Anchor));
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"{j.GetType().Name} '{j.Name}': the joint could not be made ({e.Message}).");
+            return;
+        }
+        j.ownBody = own;
+        j.otherBody = other;
+        if (other is not null)
+        {
+            (own.JointPartners ??= new List<PhysicsBody>()).Add(other);
+            (other.JointPartners ??= new List<PhysicsBody>()).Add(own);
+        }
+    }
+
+    /// <summary>Removes the library's joint, if any, and forgets which bodies it tied.</summary>
+    private static void Detach(Joint j)
+    {
+        if (j.handle is not null)
+        {
+            j.handle.Remove();
+            j.handle = null;
+        }
+        if (j.ownBody is { } own && j.otherBody is { } other)
+        {
+            own.JointPartners?.Remove(other);
+            other.JointPartners?.Remove(own);
+        }
+        j.ownBody = j.otherBody = null;
+    }
+
+    /// <summary>Carries every body under a transform moved by code to its transform's new pose.</summary>
+    private void ApplyMoves()
+    {
+        for (int i = 0; i < movedTransforms.Count; i++)
+        {
+            var t = movedTransforms[i];
+            if (!t.IsDestroyed) Follow(t, t);
+        }
+        movedTransforms.Clear();
+        movedSet.Clear();
+    }
+
+    private void Follow(Transform node, Transform moved)
+    {
+        var list = node.GameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Rigidbody { body: { } body }:
+                    body.TeleportToTransform();
+                    orderDirty = true;
+                    break;
+                case Collider { body: { } body } c:
+                    if (body.IsStatic) body.TeleportToTransform();
+                    else if (FindOwner(c)?.body != body) ColliderChanged(c);
+                    else if (moved != body.Transform && moved.IsChildOf(body.Transform)) QueueRebuild(body);
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Follow(children[i], moved);
+    }
+
+    /// <summary>Orders moving bodies parents first (insertion sort: the order rarely changes).</summary>
+    private void SortByDepth()
+    {
+        orderDirty = false;
+        for (int i = 0; i < movingBodies.Count; i++)
+        {
+            int depth = 0;
+            for (var t = movingBodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
+            movingBodies[i].Depth = depth;
+        }
+        for (int i = 1; i < movingBodies.Count; i++)
+        {
+            var b = movingBodies[i];
+            int k = i - 1;
+            while (k >= 0 && movingBodies[k].Depth > b.Depth)
+            {
+                movingBodies[k + 1] = movingBodies[k];
+                k--;
+            }
+            movingBodies[k + 1] = b;
+        }
+    }
+
+    // ---- Stepping ----------------------------------------------------------------------------------------
+
+    /// <inheritdoc />
+    public void Step(float dt)
+    {
+        Flush();
+        for (int i = 0; i < movingBodies.Count; i++) movingBodies[i].PrepareStep(dt);
+        Jitter.Step(dt, multiThread: false);
+        for (int i = 0; i < movingBodies.Count; i++) movingBodies[i].FinishStep();
+        CheckJoints(dt);
+        Contacts.AfterStep();
+        Triggers.Update(Callbacks);
+        Callbacks.Deliver();
+        BreakJoints();
+    }
+
+    private void CheckJoints(float dt)
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.handle is null) continue;
+            var (force, torque) = j.Measure(dt);
+            j.CurrentForce = force;
+            j.CurrentTorque = torque;
+            if (force > j.BreakForce || torque > j.BreakTorque)
+            {
+                Detach(j);
+                broken.Add((j, force));
+            }
+        }
+    }
+
+    /// <summary>Sends OnJointBreak for every joint that broke in this step, then destroys its component.</summary>
+    private void BreakJoints()
+    {
+        if (broken.Count == 0) return;
+        for (int i = 0; i < broken.Count; i++)
+        {
+            var (joint, force) = broken[i];
+            if (joint.IsDestroyed) continue;
+            var list = joint.GameObject.components;
+            for (int k = 0; k < list.Count; k++)
+            {
+                if (list[k] is not Behaviour { running: true } b || !b.methods.Has(LifecycleMethod.OnJointBreak)) continue;
+                try
+                {
+                    b.OnJointBreak(force);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, b);
+                }
+            }
+            if (!joint.IsDestroyed) EngineObject.DestroyImmediate(joint);
+        }
+        broken.Clear();
+    }
+
+    /// <summary>Releases the library's world.</summary>
+    public void Dispose()
+    {
+        host.TransformMovedByCode -= OnTransformMovedByCode;
+        Callbacks.Clear();
+        Contacts.Clear();
+        Triggers.Clear();
+        Jitter.Dispose();
+    }
+}
