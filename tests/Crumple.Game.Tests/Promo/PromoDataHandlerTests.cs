@@ -110,14 +110,12 @@ public sealed class PromoDataHandlerTests : IDisposable
         promo.ServeEmptyDocuments();
         promo.ServeText(PromoFixture.BoxPath, document);
         promo.Load();
-        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Inters) && promo.Server.CountOf(PromoFixture.BoxPath) == 1, "the Box answer");
-        promo.RunThenSettle(0.2f);
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) || promo.Logged("could not be read") || promo.Logged("holds no catalogue"), "the Box answer");
 
         var units = promo.Units(Cross_Promo_Type.Box);
         if (expectedEntries < 0)
         {
             Assert.Null(units);
-            Assert.True(promo.Logged("could not be read") || promo.Logged("holds no catalogue"));
             promo.RunThenSettle(25f);
             Assert.Equal(1, promo.Server.CountOf(PromoFixture.BoxPath));
         }
