@@ -4,13 +4,13 @@ namespace Crumple.Content;
 public static class CrumpleGame
 {
     /// <summary>The scene the app opens on.</summary>
-    public const string FirstScene = "Empty";
+    public const string FirstScene = DemoScene.Name;
 
     /// <summary>Registers every scene and generated sound; call once per host before the first frame.</summary>
     public static void Register(GameHost host)
     {
         host.MakeCurrent();
-        SceneCatalog.Register(FirstScene, () => { new GameObject("Empty"); });
+        DemoScene.Register();
     }
 
     /// <summary>Registers everything and asks for the first scene; it loads in the host's next frame.</summary>
