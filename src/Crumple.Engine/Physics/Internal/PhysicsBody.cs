@@ -132,9 +132,10 @@ internal sealed class PhysicsBody
             if (!c.WantsShape) continue;
             int first = parts.Count;
             bool built;
+            c.builtScale = c.Transform.LossyScale;
             try
             {
-                built = c.BuildShapes(c.Transform.LossyScale, IsStatic, parts);
+                built = c.BuildShapes(c.builtScale, IsStatic, parts);
             }
             catch (Exception e)
             {

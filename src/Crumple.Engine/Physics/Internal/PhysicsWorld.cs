@@ -351,6 +351,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
                     orderDirty = true;
                     break;
                 case Collider { body: { } body } c:
+                    if (c.Transform.LossyScale != c.builtScale) QueueRebuild(body);
                     if (body.IsStatic) body.TeleportToTransform();
                     else if (FindOwner(c)?.body != body) ColliderChanged(c);
                     else if (moved != body.Transform && moved.IsChildOf(body.Transform)) QueueRebuild(body);
