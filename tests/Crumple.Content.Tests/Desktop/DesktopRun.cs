@@ -11,7 +11,7 @@ internal static class DesktopRun
     public static string Executable()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Crumple.slnx"))) dir = dir.Parent;
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Crumple.sln"))) dir = dir.Parent;
         if (dir is null) throw new InvalidOperationException($"The repository root was not found above {AppContext.BaseDirectory}.");
         var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         var exe = Path.Combine(dir.FullName, "src", "Crumple.Desktop", "bin", configuration, "net10.0", "crumple");

@@ -25,12 +25,13 @@ public sealed class WindowSmokeTests : IDisposable
             TimeSpan.FromSeconds(180));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        Assert.Contains("ran 300 frames in scene 'Demo'", run.Output);
+        // Five seconds at 60 frames per second: past the startup loading screen, into the main menu.
+        Assert.Contains("ran 300 frames in scene 'MainMenu'", run.Output);
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{run.Output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        // A blank or single-colour frame has a handful of colours at most; the demonstration has sky, shapes and text.
+        // A blank or single-colour frame has a handful of colours at most; the menu has sky, ground, crates and text.
         var counts = new Dictionary<int, int>();
         for (int i = 0; i < image.Data.Length; i += 3)
         {

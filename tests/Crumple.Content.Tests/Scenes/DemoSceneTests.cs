@@ -3,11 +3,12 @@ namespace Crumple.Content.Tests.Scenes;
 public sealed class DemoSceneTests
 {
     [Fact]
-    public void The_game_opens_on_the_demonstration_whose_button_logs_and_whose_slider_drives_the_bar()
+    public void The_demonstration_button_logs_and_its_slider_drives_the_bar()
     {
         using var host = GameHost.CreateHeadless();
         host.Display.SetSize(1280, 720);
-        CrumpleGame.Boot(host);
+        CrumpleGame.Register(host);
+        SceneManager.LoadScene(DemoScene.Name);
         host.Step(1f / 60f);
         Assert.Equal(DemoScene.Name, SceneManager.GetActiveScene().Name);
 
