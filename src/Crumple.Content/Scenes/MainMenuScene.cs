@@ -32,6 +32,7 @@ public static class MainMenuScene
         Button(canvas, "PrivacyButton", "PRIVACY", BottomRight, new Vector2(-410f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.privacyPolicyButtonPressed, 32);
         Button(canvas, "RateUsButton", "RATE US", BottomRight, new Vector2(-80f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.rateUsButtonPressed, 32);
 
+        PromotionFrame.Build(canvas);
         BuildWelcomeBonus(canvas);
     }
 
