@@ -44,7 +44,8 @@ public static class Dialogs
     {
         var root = Canvas("NoInternetDialog", sortingOrder: 800);
         Shade(root.Transform);
-        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, new Vector2(940f, 560f), Palette.Panel, 30f).Transform;
+        // Opaque, unlike the other dialogs: it may open over one of them, whose text must not show through.
+        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, new Vector2(940f, 560f), Palette.Panel with { A = 1f }, 30f).Transform;
         var icon = WifiIcon.Create();
         var empty = Element(box, "SignalEmpty", Top, new Vector2(0f, -60f), new Vector2(190f, 190f)).AddComponent<Image>();
         empty.Sprite = icon;

@@ -49,12 +49,13 @@ internal sealed class VideoAdPlayer : Behaviour
     {
         Cover(root, "Backdrop", new Color(0.02f, 0.02f, 0.03f, 1f));
 
-        stage = Panel(root, "Stage", Center, new Vector2(0f, 10f), new Vector2(1560f, 800f), new Color(0.36f, 0.62f, 0.92f, 1f), 24f).GameObject;
+        stage = Panel(root, "Stage", Center, new Vector2(0f, 10f), new Vector2(1560f, 800f), new Color(0.36f, 0.62f, 0.92f, 1f)).GameObject;
         var s = stage.Transform;
         Panel(s, "Sun", TopRight, new Vector2(-160f, -120f), new Vector2(150f, 150f), new Color(1f, 0.88f, 0.45f, 1f), 75f);
         Panel(s, "Hill", BottomLeft, new Vector2(120f, 180f), new Vector2(700f, 180f), new Color(0.3f, 0.55f, 0.32f, 1f), 90f);
-        Panel(s, "Road", Bottom, new Vector2(0f, 60f), new Vector2(1560f, 150f), new Color(0.22f, 0.22f, 0.25f, 1f));
-        Panel(s, "Ramp", BottomLeft, new Vector2(560f, 210f), new Vector2(260f, 90f), new Color(0.98f, 0.47f, 0.09f, 1f), 10f);
+        Panel(s, "Road", Bottom, Vector2.Zero, new Vector2(1560f, 210f), new Color(0.22f, 0.22f, 0.25f, 1f));
+        for (int step = 0; step < 4; step++)
+            Panel(s, $"Ramp{step}", BottomLeft, new Vector2(560f + step * 65f, 210f), new Vector2(65f, 24f * (step + 1)), new Color(0.98f, 0.47f, 0.09f, 1f));
         crates = new RectTransform[4];
         crateHomes = new Vector2[4];
         for (int i = 0; i < crates.Length; i++)

@@ -32,7 +32,7 @@ internal sealed class ConsentFormView : Behaviour
             "identifier of this device to choose the ads you see and to measure them. Without it you still see ads, " +
             "but they are not chosen for you.",
             34, Center, new Vector2(0f, 40f), new Vector2(1080f, 260f), Dim, TextAnchor.UpperLeft);
-        Label(card, "ConsentFootnote", "Your answer is kept on this device.", 28, Center, new Vector2(0f, -130f), new Vector2(1080f, 50f), Dim, TextAnchor.MiddleLeft);
+        Label(card, "ConsentFootnote", "Your answer is kept on this device.", 28, Center, new Vector2(0f, -90f), new Vector2(1080f, 50f), Dim, TextAnchor.MiddleLeft);
         KitUi.Button(card, "ConsentDeclineButton", "DO NOT CONSENT", Bottom, new Vector2(-280f, 80f), new Vector2(460f, 100f), Pale, Blue, view.Decline, 34);
         KitUi.Button(card, "ConsentAgreeButton", "CONSENT", Bottom, new Vector2(280f, 80f), new Vector2(460f, 100f), Blue, Card, view.Agree, 34);
         return view;
