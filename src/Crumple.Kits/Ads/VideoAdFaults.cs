@@ -31,13 +31,13 @@ public sealed class VideoAdFaults
     }
 
     /// <summary>
-    /// Switches on what <paramref name="spec"/> names ("init=KIND,load=KIND,show=KIND", any subset). Parts that
+    /// Switches on what <paramref name="switches"/> names ("init=KIND,load=KIND,show=KIND", any subset). Pairs that
     /// cannot be read are logged as a warning and skipped.
     /// </summary>
-    public void Apply(string? spec)
+    public void Apply(string? switches)
     {
-        if (string.IsNullOrWhiteSpace(spec)) return;
-        foreach (var raw in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        if (string.IsNullOrWhiteSpace(switches)) return;
+        foreach (var raw in switches.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = raw.IndexOf('=');
             var stage = eq > 0 ? raw[..eq].Trim().ToLowerInvariant() : "";

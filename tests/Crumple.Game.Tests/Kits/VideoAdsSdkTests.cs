@@ -84,10 +84,10 @@ public sealed class VideoAdsSdkTests : IDisposable
     [InlineData("init=INTERNAL_ERROR", "INTERNAL_ERROR", null, null, false)]
     [InlineData("load=NO_FILL, show=NOT_READY", null, "NO_FILL", "NOT_READY", false)]
     [InlineData("load=INVALID_ARGUMENT,show=bogus,nonsense", null, "INVALID_ARGUMENT", null, true)]
-    public void TheDeveloperSwitches_AreReadFromStageKindPairs(string spec, string? init, string? load, string? show, bool warned)
+    public void TheDeveloperSwitches_AreReadFromStageKindPairs(string switches, string? init, string? load, string? show, bool warned)
     {
         var faults = new VideoAdFaults();
-        faults.Apply(spec);
+        faults.Apply(switches);
         Assert.Equal(init, faults.Initialization?.ToString());
         Assert.Equal(load, faults.Loading?.ToString());
         Assert.Equal(show, faults.Showing?.ToString());
