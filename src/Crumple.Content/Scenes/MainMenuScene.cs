@@ -29,7 +29,7 @@ public static class MainMenuScene
         Label(canvas, "Tagline", "drive it. crash it. count the pieces.", 44, TopLeft, new Vector2(100f, -290f), new Vector2(1100f, 70f), Palette.Text, TextAnchor.UpperLeft);
 
         var balance = CoinBalance(canvas, "CoinBalance", TopRight, new Vector2(-60f, -60f));
-        var floating = Label(canvas, "CoinChange", "", 48, TopRight, new Vector2(-120f, -170f), new Vector2(300f, 70f), Palette.Coin, TextAnchor.MiddleRight, bold: true);
+        var floating = Label(canvas, "CoinChange", "", 48, TopRight, new Vector2(-400f, -70f), new Vector2(300f, 70f), Palette.Coin, TextAnchor.MiddleRight, bold: true);
         floating.GameObject.SetActive(false);
         SceneFrame.Wallet(balance, floating.GameObject.AddComponent<AnimateText>());
         BuildFreeCoins(canvas);
@@ -48,7 +48,7 @@ public static class MainMenuScene
     private static void BuildFreeCoins(Transform canvas)
     {
         var videos = SceneFrame.RewardedVideos();
-        var offer = Button(canvas, "FreeCoinsButton", "FREE COINS", TopRight, new Vector2(-60f, -280f), new Vector2(320f, 120f), Palette.Good,
+        var offer = Button(canvas, "FreeCoinsButton", "FREE COINS", TopRight, new Vector2(-60f, -170f), new Vector2(320f, 100f), Palette.Good,
             () =>
             {
                 SoundManager.Instance?.playButtonClickSound();
