@@ -15,7 +15,7 @@ public sealed class TestTrackDriver : Behaviour
         Off = 0,
         /// <summary>Full throttle with slow curves left and right.</summary>
         Cruise = 1,
-        /// <summary>Full throttle straight ahead, into the wall.</summary>
+        /// <summary>Straight ahead at 80 km/h, into the wall.</summary>
         Crash = 2,
     }
 
@@ -26,6 +26,9 @@ public sealed class TestTrackDriver : Behaviour
     /// <summary>The vehicle driven first.</summary>
     public int selected;
     public Autopilot autopilot;
+
+    /// <summary>The speed the crash autopilot holds, in km/h.</summary>
+    public const float CrashSpeed = 80f;
 
     private float driven;
 
@@ -57,7 +60,22 @@ public sealed class TestTrackDriver : Behaviour
         if (autopilot == Autopilot.Off || vehicles.Count == 0) return;
         var car = vehicles[selected];
         driven += Time.DeltaTime;
-        car.throttleInput = 1f;
-        car.steerInput = autopilot == Autopilot.Cruise ? 0.35f * MathF.Sin(driven * 0.8f) : 0f;
+        if (autopilot == Autopilot.Cruise)
+        {
+            car.throttleInput = 1f;
+            car.steerInput = 0.35f * MathF.Sin(driven * 0.8f);
+        }
+        else
+        {
+            car.throttleInput = car.speed < CrashSpeed ? 1f : 0.2f;
+            car.steerInput = 0f;
+            var position = car.Transform.Position;
+            if (camera.cameraMode != CameraMode.Fixed && position.Z > TestTrackScene.WallZ - 30f)
+            {
+                // Watch the hit from beside the road, like a crash-test camera.
+                camera.Transform.Position = new Vector3(position.X + 11f, 2.5f, TestTrackScene.WallZ - 9f);
+                camera.cameraMode = CameraMode.Fixed;
+            }
+        }
     }
 }

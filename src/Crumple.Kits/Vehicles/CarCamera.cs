@@ -15,11 +15,11 @@ public sealed class CarCamera : Behaviour
     /// <summary>The vehicle followed; null follows the first active player-controlled car.</summary>
     public CarController? target;
     /// <summary>Third person: distance behind the vehicle, in metres.</summary>
-    public float distance = 7.5f;
+    public float distance = 6.5f;
     /// <summary>Third person: height above the vehicle's origin, in metres.</summary>
-    public float height = 2.6f;
+    public float height = 2.3f;
     /// <summary>Third person: how quickly the camera catches up (per second).</summary>
-    public float followRate = 4f;
+    public float followRate = 6f;
     /// <summary>Third person: how quickly it swings round behind a turning vehicle (per second).</summary>
     public float turnRate = 3f;
     /// <summary>Fixed: beyond this distance the camera hops ahead of the vehicle to a new spot.</summary>
