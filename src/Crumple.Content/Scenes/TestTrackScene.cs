@@ -22,7 +22,10 @@ public static class TestTrackScene
 
     public static void Build() => Build(0, TestTrackDriver.Autopilot.Off);
 
-    /// <summary>Registers the track, a drive of each vehicle ("TestTrack Car" ...) and a crash ("TestTrack Crash").</summary>
+    /// <summary>
+    /// Registers the track, a drive of each vehicle ("TestTrack Car" ...), a crash ("TestTrack Crash") and a drive
+    /// with the touch controls showing ("TestTrack Touch").
+    /// </summary>
     public static void Register()
     {
         SceneCatalog.Register(Name, Build);
@@ -32,6 +35,11 @@ public static class TestTrackScene
             SceneCatalog.Register($"{Name} {Vehicles[i]}", () => Build(index, TestTrackDriver.Autopilot.Cruise));
         }
         SceneCatalog.Register($"{Name} Crash", () => Build(0, TestTrackDriver.Autopilot.Crash));
+        SceneCatalog.Register($"{Name} Touch", () =>
+        {
+            VehicleKitSettings.Instance.controllerType = ControllerType.Mobile;
+            Build(0, TestTrackDriver.Autopilot.Cruise);
+        });
     }
 
     /// <summary>The track with vehicle <paramref name="selected"/> driven, by the player or by the autopilot.</summary>

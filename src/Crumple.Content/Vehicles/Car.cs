@@ -25,8 +25,8 @@ public static class Car
         v.Panel("Roof", VehicleProps.Roof, new Vector3(1.46f, 0.06f, 1.6f), new Vector3(0f, 1.43f, -0.4f), v.Paint, 18f, Strength.Solid);
         v.Panel("Front Bumper", VehicleProps.Bumper, new Vector3(1.82f, 0.24f, 0.2f), new Vector3(0f, 0.44f, 2.18f), v.Trim, 9f, Strength.Crumple);
         v.Panel("Rear Bumper", VehicleProps.Bumper, new Vector3(1.82f, 0.24f, 0.2f), new Vector3(0f, 0.44f, -2.18f), v.Trim, 9f, Strength.Strong);
-        v.Panel("Windscreen", VehicleProps.Glass, new Vector3(1.4f, 0.03f, 0.72f), new Vector3(0f, 1.17f, 0.9f), v.Glass, 8f, Strength.Medium, new Vector3(-42f, 0f, 0f));
-        v.Panel("Rear Window", VehicleProps.Glass, new Vector3(1.36f, 0.03f, 0.55f), new Vector3(0f, 1.16f, -1.45f), v.Glass, 6f, Strength.Strong, new Vector3(50f, 0f, 0f));
+        v.Panel("Windscreen", VehicleProps.Glass, new Vector3(1.4f, 0.03f, 0.72f), new Vector3(0f, 1.17f, 0.9f), v.Glass, 8f, Strength.Medium, new Vector3(42f, 0f, 0f));
+        v.Panel("Rear Window", VehicleProps.Glass, new Vector3(1.36f, 0.03f, 0.55f), new Vector3(0f, 1.16f, -1.45f), v.Glass, 6f, Strength.Strong, new Vector3(-50f, 0f, 0f));
         v.Panel("Window FL", VehicleProps.Glass, new Vector3(0.03f, 0.38f, 0.85f), new Vector3(-0.76f, 1.14f, 0.1f), v.Glass, 3f, Strength.Firm);
         v.Panel("Window FR", VehicleProps.Glass, new Vector3(0.03f, 0.38f, 0.85f), new Vector3(0.76f, 1.14f, 0.1f), v.Glass, 3f, Strength.Firm);
         v.Panel("Window RL", VehicleProps.Glass, new Vector3(0.03f, 0.38f, 0.8f), new Vector3(-0.76f, 1.14f, -0.85f), v.Glass, 3f, Strength.Strong);

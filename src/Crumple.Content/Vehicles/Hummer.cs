@@ -24,7 +24,7 @@ public static class Hummer
         v.Panel("Roof", VehicleProps.Roof, new Vector3(1.96f, 0.07f, 2.5f), new Vector3(0f, 1.94f, -0.4f), v.Paint, 40f, Strength.Solid);
         v.Panel("Front Bumper", VehicleProps.Bumper, new Vector3(2.24f, 0.32f, 0.26f), new Vector3(0f, 0.72f, 2.42f), v.Trim, 25f, Strength.Crumple);
         v.Panel("Rear Bumper", VehicleProps.Bumper, new Vector3(2.24f, 0.3f, 0.24f), new Vector3(0f, 0.72f, -2.42f), v.Trim, 22f, Strength.Strong);
-        v.Panel("Windscreen", VehicleProps.Glass, new Vector3(1.8f, 0.03f, 0.55f), new Vector3(0f, 1.6f, 0.9f), v.Glass, 10f, Strength.Medium, new Vector3(-72f, 0f, 0f));
+        v.Panel("Windscreen", VehicleProps.Glass, new Vector3(1.8f, 0.03f, 0.55f), new Vector3(0f, 1.6f, 0.9f), v.Glass, 10f, Strength.Medium, new Vector3(72f, 0f, 0f));
         v.Panel("Rear Window", VehicleProps.Glass, new Vector3(1.6f, 0.45f, 0.03f), new Vector3(0f, 1.62f, -1.72f), v.Glass, 7f, Strength.Strong);
         v.Panel("Window FL", VehicleProps.Glass, new Vector3(0.03f, 0.4f, 0.9f), new Vector3(-0.99f, 1.6f, 0.2f), v.Glass, 4f, Strength.Firm);
         v.Panel("Window FR", VehicleProps.Glass, new Vector3(0.03f, 0.4f, 0.9f), new Vector3(0.99f, 1.6f, 0.2f), v.Glass, 4f, Strength.Firm);

@@ -24,7 +24,7 @@ public static class Van
         v.Panel("Roof", VehicleProps.Roof, new Vector3(1.86f, 0.06f, 4.1f), new Vector3(0f, 2.17f, -0.3f), v.Paint, 35f, Strength.Solid);
         v.Panel("Front Bumper", VehicleProps.Bumper, new Vector3(1.98f, 0.28f, 0.2f), new Vector3(0f, 0.48f, 2.42f), v.Trim, 12f, Strength.Crumple);
         v.Panel("Rear Bumper", VehicleProps.Bumper, new Vector3(1.98f, 0.26f, 0.2f), new Vector3(0f, 0.48f, -2.45f), v.Trim, 12f, Strength.Strong);
-        v.Panel("Windscreen", VehicleProps.Glass, new Vector3(1.7f, 0.03f, 0.95f), new Vector3(0f, 1.52f, 1.82f), v.Glass, 12f, Strength.Medium, new Vector3(-55f, 0f, 0f));
+        v.Panel("Windscreen", VehicleProps.Glass, new Vector3(1.7f, 0.03f, 0.95f), new Vector3(0f, 1.52f, 1.82f), v.Glass, 12f, Strength.Medium, new Vector3(55f, 0f, 0f));
         v.Panel("Window L", VehicleProps.Glass, new Vector3(0.03f, 0.55f, 0.75f), new Vector3(-0.96f, 1.62f, 1.25f), v.Glass, 4f, Strength.Firm);
         v.Panel("Window R", VehicleProps.Glass, new Vector3(0.03f, 0.55f, 0.75f), new Vector3(0.96f, 1.62f, 1.25f), v.Glass, 4f, Strength.Firm);
         v.Panel("Wing FL", VehicleProps.Body, new Vector3(0.05f, 0.5f, 0.7f), new Vector3(-0.98f, 0.78f, 1.85f), v.Paint, 7f, Strength.Medium);
