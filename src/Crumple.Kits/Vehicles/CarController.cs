@@ -374,23 +374,11 @@ public class CarController : Behaviour
         w.rollRate = handbrake && w.handbraked ? 0f : vLong / w.radius;
     }
 
-    /// <summary>Engine revolutions from the speed through an automatic gearbox.</summary>
     private void UpdateEngine(float speedShare)
     {
-        if (forwardSpeed < -0.5f)
-        {
-            Gear = -1;
-            EngineRpm = Mathf.Lerp(idleRpm, maxRpm * 0.7f, -forwardSpeed * 3.6f / MathF.Max(1f, reverseSpeed));
-            return;
-        }
-        int count = Math.Max(1, gears);
-        float position = speedShare * count;
-        Gear = Math.Clamp((int)position + 1, 1, count);
-        float inGear = Gear == count ? MathF.Min(1f, position - (count - 1)) : position - (Gear - 1);
-        float low = Gear == 1 ? idleRpm : maxRpm * 0.55f;
-        float target = Mathf.Lerp(low, maxRpm, inGear);
-        if (GroundedWheels == 0) target = Mathf.Lerp(idleRpm, maxRpm, throttle);
-        EngineRpm = MathF.Max(target, idleRpm + throttle * 600f);
+        var (gear, rpm) = Gearbox.Revs(this, speedShare, forwardSpeed, throttle, GroundedWheels > 0);
+        Gear = gear;
+        EngineRpm = rpm;
     }
 
     private void RollFreely(float dt)
