@@ -14,6 +14,7 @@ internal static class CommandLine
           --screenshot FILE   write the last frame as a PNG file
           --size WxH          window size in pixels (default 1280x720)
           --dev               developer build: tools and test panels on
+          --scene NAME        start in the named scene instead of the start-up loading scene
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
           --help              show this text
         """;
@@ -53,6 +54,11 @@ internal static class CommandLine
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > 10_000_000)
                         return Fail($"{flag} needs a whole number above 0, got '{text}'.", out error);
                     o = flag == "--frames" ? o with { Frames = n } : o with { BenchBoxes = n };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) return Fail($"{flag} needs a scene name.", out error);
+                    o = o with { Scene = scene };
                     break;
                 case "--screenshot":
                     var file = Value();

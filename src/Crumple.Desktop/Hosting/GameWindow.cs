@@ -39,6 +39,7 @@ internal sealed class GameWindow
             using var host = GameHost.Create(hostOptions, platform);
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             CrumpleGame.Boot(host);
+            if (options.Scene is { } scene) SceneManager.LoadScene(scene);
             if (options.BenchBoxes is { } boxes)
             {
                 DemoScene.RegisterBench(boxes);
