@@ -6,12 +6,16 @@ namespace Crumple.Bench;
 /// Engine frame overhead: 10,000 behaviours that override Update and 10,000 that override nothing, in one
 /// headless frame. Reports nanoseconds per Update call and bytes allocated per steady-state frame.
 /// </summary>
-public static class FrameBench
+public sealed class FrameBench : IBenchmark
 {
+    public string Name => "frame";
+
+    public string Description => "engine frame overhead: 10,000 Update behaviours + 10,000 idle ones";
+
     private const int Behaviours = 10_000;
     private const int Frames = 2_000;
 
-    public static void Run()
+    public int Run(string[] args)
     {
         using var host = GameHost.CreateHeadless();
         SceneCatalog.Register("Bench", () =>
@@ -41,6 +45,7 @@ public static class FrameBench
         Console.WriteLine($"per Update call (whole frame / {Behaviours:N0}): {best / Behaviours:F1} ns   goal <= 50 ns");
         Console.WriteLine($"allocated per steady-state frame: {allocated / (double)Frames:F1} bytes   goal 0");
         Console.WriteLine($"ticks: {Ticking.Count}");
+        return best / Behaviours <= 50 && allocated == 0 ? 0 : 1;
     }
 
     private sealed class Ticking : Behaviour

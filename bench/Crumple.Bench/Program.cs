@@ -1,21 +1,35 @@
+using System.Reflection;
+
 namespace Crumple.Bench;
 
-/// <summary>Runs one named benchmark: <c>dotnet run -c Release --project bench/Crumple.Bench -- NAME</c>.</summary>
+/// <summary>
+/// Runs one benchmark by name: <c>dotnet run -c Release --project bench/Crumple.Bench -- physics</c>. Benchmarks
+/// live in their own files and are found by their <see cref="IBenchmark"/> implementation.
+/// </summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Action> benchmarks = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["frame"] = FrameBench.Run,
-    };
-
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+        var benchmarks = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+
+        var chosen = args.Length > 0 ? benchmarks.FirstOrDefault(b => b.Name == args[0]) : null;
+        if (chosen is null)
         {
-            Console.Error.WriteLine($"usage: Crumple.Bench <{string.Join("|", benchmarks.Keys)}>");
-            return 2;
+            Console.WriteLine(args.Length > 0 ? $"unknown benchmark '{args[0]}'" : "usage: Crumple.Bench <benchmark> [options]");
+            foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-12} {b.Description}");
+            return args.Length > 0 ? 2 : 0;
         }
-        run();
-        return 0;
+        if (!IsOptimized()) Console.WriteLine("warning: this is not an optimised build; run with -c Release for real figures");
+        return chosen.Run(args[1..]);
+    }
+
+    private static bool IsOptimized()
+    {
+        var debuggable = typeof(Program).Assembly.GetCustomAttribute<System.Diagnostics.DebuggableAttribute>();
+        return debuggable is null || !debuggable.IsJITOptimizerDisabled;
     }
 }

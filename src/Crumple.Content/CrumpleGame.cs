@@ -14,6 +14,7 @@ public static class CrumpleGame
     {
         host.MakeCurrent();
         Audio.InterfaceSounds.Register();
+        DemoScene.Register();
         SceneCatalog.Register(PrefsConstants.START_UP_LOADING_SCENE_NAME, LoadingScene.BuildStartup);
         SceneCatalog.Register(PrefsConstants.LOADING_SCENE_NAME, LoadingScene.Build);
         SceneCatalog.Register(PrefsConstants.MAIN_MENU_SCENE_NAME, MainMenuScene.Build);

@@ -2,16 +2,35 @@ using Crumple.Content;
 
 namespace Crumple.Desktop;
 
-/// <summary>The executable. Until the window exists it runs the game loop headless into an empty scene.</summary>
+/// <summary>The executable: reads the command line, checks for a display and runs the game in a window.</summary>
 public static class Program
 {
+    /// <summary>Exit code for a bad command line.</summary>
+    public const int BadArguments = 2;
+
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplay = 3;
+
     public static int Main(string[] args)
     {
-        var options = new HostOptions { EchoLogToConsole = true, DataPath = DataFolder.Default() };
-        using var host = GameHost.CreateHeadless(options);
-        CrumpleGame.Boot(host);
-        host.RunFor(1f);
-        Console.WriteLine($"Crumple ran {Time.FrameCount} frames headless in scene '{SceneManager.GetActiveScene().Name}' (no window yet).");
-        return 0;
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"crumple: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return BadArguments;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!X11Display.CanOpen(out var reason))
+        {
+            Console.Error.WriteLine($"crumple: no window can be opened: {reason}. Run it on a desktop, or under a virtual display (xvfb-run -a crumple).");
+            return NoDisplay;
+        }
+        var dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : DataFolder.Default();
+        return new GameWindow(options, dataDir).Run();
     }
 }

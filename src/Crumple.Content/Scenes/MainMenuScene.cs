@@ -40,9 +40,9 @@ public static class MainMenuScene
         var dialog = Fill(canvas, "WelcomeBonusDialog");
         dialog.SetActive(false);
         Shade(dialog.Transform);
-        var box = Panel(dialog.Transform, "Box", Center, Vector2.Zero, new Vector2(1000f, 560f), Palette.Panel, 30f).Transform;
-        Panel(box, "Coin", Top, new Vector2(0f, -120f), new Vector2(130f, 130f), Palette.Coin, 65f);
-        var text = Label(box, "WelcomeText", "", 52, Center, new Vector2(0f, 0f), new Vector2(900f, 160f));
+        var box = Panel(dialog.Transform, "Box", Center, Vector2.Zero, new Vector2(1000f, 620f), Palette.Panel, 30f).Transform;
+        Panel(box, "Coin", Top, new Vector2(0f, -50f), new Vector2(130f, 130f), Palette.Coin, 65f);
+        var text = Label(box, "WelcomeText", "", 52, Center, new Vector2(0f, 20f), new Vector2(900f, 170f));
         var bonus = new GameObject("WelcomeBonus").AddComponent<WelcomeBonus>();
         bonus.showWelcomeBonus = true;
         bonus.welcomeBonusDialog = dialog;

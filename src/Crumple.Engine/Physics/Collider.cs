@@ -13,6 +13,9 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? body;
     internal bool queued;
 
+    /// <summary>The object's scale when the shape was last built; a change means a rebuild.</summary>
+    internal Vector3 builtScale;
+
     /// <summary>A trigger reports overlaps (OnTriggerEnter / Stay / Exit) and never pushes; it adds no mass to its body.</summary>
     public bool IsTrigger
     {

@@ -1,4 +1,4 @@
-namespace Crumple.Engine.Tests.Physics;
+namespace Crumple.Engine.Tests;
 
 /// <summary>A headless host with helpers to place bodies and run physics steps one frame each.</summary>
 public sealed class PhysicsFixture : IDisposable

@@ -142,7 +142,8 @@ internal sealed class ContactTracker
         {
             if ((data.UsageMask & (1u << i)) == 0) continue;
             ref var c = ref ContactAt(ref data, i);
-            var point = body1.Position + c.RelativePosition1;
+            // Midway between the two bodies' deepest points.
+            var point = 0.5f * (body1.Position + c.RelativePosition1 + body2.Position + c.RelativePosition2);
             if (n == 0) p1 = point;
             points[n++] = new ContactPoint(point.ToVector3(), c.Normal.ToVector3());
         }

@@ -10,8 +10,6 @@ namespace Crumple.Engine;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    private static readonly List<ShapePart> scratchParts = new();
-
     public readonly PhysicsWorld World;
     public readonly RigidBody Jitter;
     public readonly Rigidbody? Owner;
@@ -27,8 +25,9 @@ internal sealed class PhysicsBody
     public int Depth;
     public List<PhysicsBody>? JointPartners;
 
-    private JSymmetricMatrix unitInertia;
-    private float unitMass;
+    /// <summary>Inertia (about the centre of mass) and mass of the solid shapes at unit density.</summary>
+    public JSymmetricMatrix UnitInertia;
+    public float UnitMass;
     private bool wasActive;
     private bool movedByKinematicStep;
     private bool warnedNonFinite;
@@ -115,96 +114,7 @@ internal sealed class PhysicsBody
     // ---- Shapes and mass -------------------------------------------------------------------------------
 
     /// <summary>Builds the library's shapes from the colliders again, around the new centre of mass.</summary>
-    public void Rebuild()
-    {
-        RemoveShapes();
-        var bodyPosition = Transform.Position;
-        var bodyRotation = Transform.Rotation;
-        var inverse = Quaternion.Conjugate(bodyRotation);
-        var parts = scratchParts;
-        parts.Clear();
-        var owners = World.ScratchOwners;
-        owners.Clear();
-
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            if (!c.WantsShape) continue;
-            int first = parts.Count;
-            bool built;
-            try
-            {
-                built = c.BuildShapes(c.Transform.LossyScale, IsStatic, parts);
-            }
-            catch (Exception e)
-            {
-                Debug.LogError($"{c.GetType().Name} '{c.Name}': its shape could not be built ({e.Message}); the collider takes no part in physics.");
-                built = false;
-            }
-            if (!built)
-            {
-                parts.RemoveRange(first, parts.Count - first);
-                continue;
-            }
-            var localPosition = Vector3.Transform(c.Transform.Position - bodyPosition, inverse);
-            var localRotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
-            for (int k = first; k < parts.Count; k++)
-            {
-                var p = parts[k];
-                parts[k] = p with
-                {
-                    Offset = localPosition + Vector3.Transform(p.Offset, localRotation),
-                    Rotation = Quaternion.Normalize(localRotation * p.Rotation),
-                };
-                owners.Add(c);
-            }
-        }
-
-        ComLocal = IsStatic ? Vector3.Zero : CentreOfMass(parts, owners);
-        Jitter.Position = (bodyPosition + Vector3.Transform(ComLocal, bodyRotation)).ToJ();
-        Jitter.Orientation = bodyRotation.ToJ();
-
-        if (Entries.Length < parts.Count) Entries = new ShapeEntry[parts.Count];
-        unitInertia = JSymmetricMatrix.Zero;
-        unitMass = 0f;
-        for (int k = 0; k < parts.Count; k++)
-        {
-            var p = parts[k];
-            var c = owners[k];
-            var translation = p.Offset - ComLocal;
-            RigidBodyShape shape = translation.LengthSquared() < 1e-12f && PhysicsMath.NearlyEqual(p.Rotation, Quaternion.Identity)
-                ? p.Shape
-                : new TransformedShape(p.Shape, translation.ToJ(), JMatrix.CreateFromQuaternion(p.Rotation.ToJ()));
-            Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            Entries[EntryCount++] = new ShapeEntry(shape, c, c.IsTrigger);
-            if (!c.IsTrigger && !IsStatic)
-            {
-                shape.CalculateMassInertia(out var inertia, out _, out var mass);
-                unitInertia += inertia;
-                unitMass += mass;
-            }
-            if (c.IsTrigger) World.Triggers.Add(this, shape, c);
-        }
-        parts.Clear();
-        owners.Clear();
-        if (!IsStatic) ApplyMass();
-        MarkPoseFromTransform();
-    }
-
-    private static Vector3 CentreOfMass(List<ShapePart> parts, List<Collider> owners)
-    {
-        float total = 0f;
-        var sum = Vector3.Zero;
-        for (int k = 0; k < parts.Count; k++)
-        {
-            if (owners[k].IsTrigger) continue;
-            var p = parts[k];
-            p.Shape.CalculateMassInertia(out _, out var com, out var mass);
-            sum += mass * (p.Offset + Vector3.Transform(com.ToVector3(), p.Rotation));
-            total += mass;
-        }
-        return total > 0f ? sum / total : Vector3.Zero;
-    }
+    public void Rebuild() => BodyBuilder.Rebuild(this);
 
     /// <summary>Takes every shape out of the library's body, ending its contacts and trigger overlaps.</summary>
     public void RemoveShapes()
@@ -226,8 +136,8 @@ internal sealed class PhysicsBody
         var owner = Owner;
         if (owner is null) return;
         float mass = owner.Mass;
-        var inertia = unitMass > 0f
-            ? unitInertia * (mass / unitMass)
+        var inertia = UnitMass > 0f
+            ? UnitInertia * (mass / UnitMass)
             : JSymmetricMatrix.Identity * (0.1f * mass);
         Jitter.SetMassInertia(inertia, mass);
     }
@@ -280,7 +190,7 @@ internal sealed class PhysicsBody
         MarkPoseFromTransform();
     }
 
-    private void MarkPoseFromTransform()
+    public void MarkPoseFromTransform()
     {
         lastPosition = previousPosition = Transform.Position;
         lastRotation = previousRotation = Transform.Rotation;

@@ -17,18 +17,14 @@ internal sealed class PhysicsWorld : IPhysicsSystem
 
     private readonly GameHost host;
     private readonly List<PhysicsBody> movingBodies = new();
-    private readonly List<Joint> joints = new();
     private readonly List<Rigidbody> dirtyBodies = new();
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<Joint> dirtyJoints = new();
     private readonly List<PhysicsBody> rebuildBodies = new();
     private readonly List<Transform> movedTransforms = new();
     private readonly HashSet<Transform> movedSet = new();
-    private readonly List<(Joint Joint, float Force)> broken = new();
     private bool orderDirty;
     private int bodyCount;
-
-    internal readonly List<Collider> ScratchOwners = new();
 
     private PhysicsWorld(GameHost host)
     {
@@ -45,6 +41,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
         Triggers = new TriggerTracker(this);
         Jitter.BroadPhaseFilter = new CollisionFilter(Layers);
         Queries = new PhysicsQueries(this);
+        Joints = new JointSet(this);
         host.TransformMovedByCode += OnTransformMovedByCode;
     }
 
@@ -54,6 +51,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
     public ContactTracker Contacts { get; }
     public TriggerTracker Triggers { get; }
     public PhysicsQueries Queries { get; }
+    public JointSet Joints { get; }
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>The world of the current host, if it has one.</summary>
@@ -144,14 +142,14 @@ internal sealed class PhysicsWorld : IPhysicsSystem
             body.RebuildQueued = false;
             if (body.Removed) continue;
             body.Rebuild();
-            MarkJointsOf(body);
+            Joints.MarkJointsOf(body);
         }
         rebuildBodies.Clear();
         for (int i = 0; i < dirtyJoints.Count; i++)
         {
             var j = dirtyJoints[i];
             j.queued = false;
-            SyncJoint(j);
+            Joints.Sync(j);
         }
         dirtyJoints.Clear();
         if (orderDirty) SortByDepth();
@@ -168,8 +166,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
             movingBodies.Add(body);
             orderDirty = true;
             MarkCollidersBelow(rb.Transform);
-            for (int i = 0; i < joints.Count; i++)
-                if (joints[i].ConnectedBody == rb || joints[i].GetComponent<Rigidbody>() == rb) JointChanged(joints[i]);
+            Joints.MarkJointsOf(rb);
             QueueRebuild(body);
         }
         else if (!wants && rb.body is { } body)
@@ -225,15 +222,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
         }
         body.Colliders.Clear();
         body.RemoveShapes();
-        for (int i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.ownBody == body || j.otherBody == body)
-            {
-                Detach(j);
-                JointChanged(j);
-            }
-        }
+        Joints.BodyRemoved(body);
         Jitter.Remove(body.Jitter);
     }
 
@@ -246,12 +235,6 @@ internal sealed class PhysicsWorld : IPhysicsSystem
         for (int i = 0; i < children.Count; i++) MarkCollidersBelow(children[i]);
     }
 
-    private void MarkJointsOf(PhysicsBody body)
-    {
-        for (int i = 0; i < joints.Count; i++)
-            if (joints[i].ownBody == body || joints[i].otherBody == body) JointChanged(joints[i]);
-    }
-
     /// <summary>The nearest rigid body with a body in the world, on the collider's object or above it.</summary>
     private static Rigidbody? FindOwner(Collider c)
     {
@@ -262,69 +245,6 @@ internal sealed class PhysicsWorld : IPhysicsSystem
                 if (list[i] is Rigidbody { IsDestroyed: false, body: not null } rb) return rb;
         }
         return null;
-    }
-
-    private void SyncJoint(Joint j)
-    {
-        Detach(j);
-        if (!j.WantsJoint)
-        {
-            if (j.listed)
-            {
-                joints.Remove(j);
-                j.listed = false;
-            }
-            return;
-        }
-        if (!j.listed)
-        {
-            joints.Add(j);
-            j.listed = true;
-        }
-        var own = j.GetComponent<Rigidbody>()?.body;
-        if (own is null)
-        {
-            if (!j.reportedMissingBody)
-            {
-                Debug.LogError($"{j.GetType().Name} '{j.Name}': there is no rigid body on its object; the joint holds nothing until one is added.");
-                j.reportedMissingBody = true;
-            }
-            return;
-        }
-        var other = j.ConnectedBody is { IsDestroyed: false } cb ? cb.body : null;
-        if (other == own) other = null;
-        try
-        {
-            j.handle = j.Create(Jitter, own.Jitter, other?.Jitter ?? Jitter.NullBody, j.Transform.TransformPoint(j.Anchor));
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"{j.GetType().Name} '{j.Name}': the joint could not be made ({e.Message}).");
-            return;
-        }
-        j.ownBody = own;
-        j.otherBody = other;
-        if (other is not null)
-        {
-            (own.JointPartners ??= new List<PhysicsBody>()).Add(other);
-            (other.JointPartners ??= new List<PhysicsBody>()).Add(own);
-        }
-    }
-
-    /// <summary>Removes the library's joint, if any, and forgets which bodies it tied.</summary>
-    private static void Detach(Joint j)
-    {
-        if (j.handle is not null)
-        {
-            j.handle.Remove();
-            j.handle = null;
-        }
-        if (j.ownBody is { } own && j.otherBody is { } other)
-        {
-            own.JointPartners?.Remove(other);
-            other.JointPartners?.Remove(own);
-        }
-        j.ownBody = j.otherBody = null;
     }
 
     /// <summary>Carries every body under a transform moved by code to its transform's new pose.</summary>
@@ -351,6 +271,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
                     orderDirty = true;
                     break;
                 case Collider { body: { } body } c:
+                    if (c.Transform.LossyScale != c.builtScale) QueueRebuild(body);
                     if (body.IsStatic) body.TeleportToTransform();
                     else if (FindOwner(c)?.body != body) ColliderChanged(c);
                     else if (moved != body.Transform && moved.IsChildOf(body.Transform)) QueueRebuild(body);
@@ -393,54 +314,11 @@ internal sealed class PhysicsWorld : IPhysicsSystem
         for (int i = 0; i < movingBodies.Count; i++) movingBodies[i].PrepareStep(dt);
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < movingBodies.Count; i++) movingBodies[i].FinishStep();
-        CheckJoints(dt);
+        Joints.CheckLimits(dt);
         Contacts.AfterStep();
         Triggers.Update(Callbacks);
         Callbacks.Deliver();
-        BreakJoints();
-    }
-
-    private void CheckJoints(float dt)
-    {
-        for (int i = 0; i < joints.Count; i++)
-        {
-            var j = joints[i];
-            if (j.handle is null) continue;
-            var (force, torque) = j.Measure(dt);
-            j.CurrentForce = force;
-            j.CurrentTorque = torque;
-            if (force > j.BreakForce || torque > j.BreakTorque)
-            {
-                Detach(j);
-                broken.Add((j, force));
-            }
-        }
-    }
-
-    /// <summary>Sends OnJointBreak for every joint that broke in this step, then destroys its component.</summary>
-    private void BreakJoints()
-    {
-        if (broken.Count == 0) return;
-        for (int i = 0; i < broken.Count; i++)
-        {
-            var (joint, force) = broken[i];
-            if (joint.IsDestroyed) continue;
-            var list = joint.GameObject.components;
-            for (int k = 0; k < list.Count; k++)
-            {
-                if (list[k] is not Behaviour { running: true } b || !b.methods.Has(LifecycleMethod.OnJointBreak)) continue;
-                try
-                {
-                    b.OnJointBreak(force);
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e, b);
-                }
-            }
-            if (!joint.IsDestroyed) EngineObject.DestroyImmediate(joint);
-        }
-        broken.Clear();
+        Joints.DeliverBreaks();
     }
 
     /// <summary>Releases the library's world.</summary>

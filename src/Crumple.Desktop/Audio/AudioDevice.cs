@@ -1,0 +1,117 @@
+using Raylib_cs;
+
+namespace Crumple.Desktop;
+
+/// <summary>
+/// Mirrors the engine's voices on the sound card. The engine decides what plays and for how long; this only
+/// starts, adjusts and stops copies. Without a sound card it stays silent after one log line.
+/// </summary>
+internal sealed class AudioDevice : IDisposable
+{
+    private sealed class DeviceVoice
+    {
+        public Sound Alias;
+        public float Volume = -1f, Pitch = -1f;
+    }
+
+    private readonly bool ready;
+    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioVoice> playing = new();
+    private float masterVolume = -1f;
+
+    public AudioDevice()
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready) Debug.LogWarning("No sound device could be opened; the game goes on without sound.");
+    }
+
+    /// <summary>Brings the sound card in line with the engine's voices (once per frame).</summary>
+    public void Sync(GameHost host)
+    {
+        if (!ready) return;
+        var audio = host.Audio;
+        if (audio.ListenerVolume != masterVolume)
+        {
+            masterVolume = audio.ListenerVolume;
+            Raylib.SetMasterVolume(masterVolume);
+        }
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var v = playing[i];
+            if (!v.Ended) continue;
+            Release(v);
+            playing.RemoveAt(i);
+        }
+        var voices = audio.Voices;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.DeviceHandle is null && !Start(v)) continue;
+            var dv = (DeviceVoice)v.DeviceHandle!;
+            float volume = v.Source.Mute ? 0f : v.Source.Volume * v.VolumeScale;
+            if (volume != dv.Volume) Raylib.SetSoundVolume(dv.Alias, dv.Volume = volume);
+            if (v.Source.Pitch != dv.Pitch) Raylib.SetSoundPitch(dv.Alias, dv.Pitch = v.Source.Pitch);
+            // The engine says the loop goes on: start the copy again when it ran out.
+            if (v.Source.Loop && !v.OneShot && !Raylib.IsSoundPlaying(dv.Alias)) Raylib.PlaySound(dv.Alias);
+        }
+    }
+
+    private bool Start(AudioVoice v)
+    {
+        if (!sounds.TryGetValue(v.Clip, out var sound))
+        {
+            sound = Load(v.Clip);
+            sounds[v.Clip] = sound;
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            v.DeviceHandle = new DeviceVoice();
+            return false;
+        }
+        var dv = new DeviceVoice { Alias = Raylib.LoadSoundAlias(sound) };
+        v.DeviceHandle = dv;
+        Raylib.SetSoundVolume(dv.Alias, 0f);
+        Raylib.PlaySound(dv.Alias);
+        playing.Add(v);
+        return true;
+    }
+
+    private static unsafe Sound Load(AudioClip clip)
+    {
+        var samples = clip.Samples;
+        if (samples.Length == 0) return default;
+        var wave = new Wave
+        {
+            SampleCount = (uint)clip.SampleFrames,
+            SampleRate = (uint)clip.Frequency,
+            SampleSize = 32,
+            Channels = (uint)clip.Channels,
+            Data = Raylib.MemAlloc((uint)(samples.Length * sizeof(float))),
+        };
+        var data = new Span<float>(wave.Data, samples.Length);
+        for (int i = 0; i < samples.Length; i++) data[i] = Math.Clamp(samples[i], -1f, 1f);
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return sound;
+    }
+
+    private static void Release(AudioVoice v)
+    {
+        if (v.DeviceHandle is not DeviceVoice dv || dv.Alias.FrameCount == 0) return;
+        Raylib.StopSound(dv.Alias);
+        Raylib.UnloadSoundAlias(dv.Alias);
+        v.DeviceHandle = null;
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        foreach (var v in playing) Release(v);
+        playing.Clear();
+        foreach (var s in sounds.Values)
+            if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

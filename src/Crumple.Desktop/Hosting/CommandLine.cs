@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Crumple.Desktop;
+
+/// <summary>Reads the command line. A mistake yields a message for the user, never an exception.</summary>
+internal static class CommandLine
+{
+    public const string Usage =
+        """
+        usage: crumple [options]
+          --data-dir DIR      keep saves, logs and screenshots in DIR
+          --offline           start with no network
+          --frames N          quit after N frames
+          --screenshot FILE   write the last frame as a PNG file
+          --size WxH          window size in pixels (default 1280x720)
+          --dev               developer build: tools and test panels on
+          --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
+          --help              show this text
+        """;
+
+    /// <summary>The options, or null and a message saying what is wrong.</summary>
+    public static DesktopOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail($"{flag} needs a folder.", out error);
+                    o = o with { DataDir = dir };
+                    break;
+                case "--offline":
+                    o = o with { Offline = true };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
+                    break;
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--frames":
+                case "--bench-boxes":
+                    var text = Value();
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0 || n > 10_000_000)
+                        return Fail($"{flag} needs a whole number above 0, got '{text}'.", out error);
+                    o = flag == "--frames" ? o with { Frames = n } : o with { BenchBoxes = n };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) return Fail($"{flag} needs a file name.", out error);
+                    o = o with { ScreenshotPath = Path.GetFullPath(file) };
+                    break;
+                case "--size":
+                    var size = Value();
+                    if (!TryParseSize(size, out int w, out int h))
+                        return Fail($"{flag} needs WIDTHxHEIGHT between 320x240 and 7680x4320, got '{size}'.", out error);
+                    o = o with { Width = w, Height = h };
+                    break;
+                default:
+                    return Fail($"unknown option '{flag}'.", out error);
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text is null) return false;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    private static DesktopOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Crumple.Desktop;
+
+/// <summary>
+/// The desktop's surroundings for the host: window input at step 2, and at step 10 the frame drawn (world,
+/// canvases, immediate-mode pass), sounds mirrored to the device and screenshots written.
+/// </summary>
+internal sealed class DesktopPlatform : IHostPlatform, IDisposable
+{
+    private readonly bool offline;
+    private readonly DeviceInput input = new();
+    private readonly FontSet fonts;
+    private readonly WorldRenderer world;
+    private readonly CanvasRenderer canvases;
+    private readonly GuiRenderer gui;
+    private readonly AudioDevice audio;
+
+    public DesktopPlatform(bool offline)
+    {
+        this.offline = offline;
+        fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        world = new WorldRenderer();
+        canvases = new CanvasRenderer(fonts);
+        gui = new GuiRenderer(fonts);
+        audio = new AudioDevice();
+    }
+
+    /// <summary>When set, the next frame is also written to this file as the window shows it.</summary>
+    public string? WindowShotPath { get; set; }
+
+    public NetworkReachability Reachability => offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public void BeginFrame(GameHost h)
+    {
+        int w = Raylib.GetScreenWidth(), ht = Raylib.GetScreenHeight();
+        if (w > 0 && ht > 0 && (w != h.Display.Width || ht != h.Display.Height)) h.Display.SetSize(w, ht);
+        input.Read(h, h.Display.Height);
+    }
+
+    public void EndFrame(GameHost h)
+    {
+        input.ApplyCursor(h);
+        audio.Sync(h);
+        int w = h.Display.Width, ht = h.Display.Height;
+        Raylib.BeginDrawing();
+        world.Draw(h, w, ht);
+        canvases.Draw(h, w, ht);
+        h.RunGuiPass();
+        gui.Draw(h, ht, 1f);
+        if (WindowShotPath is { } shot)
+        {
+            ScreenGrabber.Window(shot);
+            WindowShotPath = null;
+        }
+        Raylib.EndDrawing();
+        WritePendingCaptures(h, w, ht);
+    }
+
+    private void WritePendingCaptures(GameHost h, int w, int ht)
+    {
+        var display = h.Display;
+        if (display.CapturesTaken >= display.Captures.Count) return;
+        while (display.CapturesTaken < display.Captures.Count)
+        {
+            var request = display.Captures[display.CapturesTaken++];
+            int n = request.SuperSize;
+            ScreenGrabber.Enlarged(request.Path, w * n, ht * n, (fw, fh) =>
+            {
+                world.Draw(h, fw, fh);
+                canvases.Draw(h, fw, fh);
+                gui.Draw(h, fh, n);
+            });
+        }
+        // Put the interface back to the window's size for code that reads it before the next frame.
+        h.Interface.Layout(w, ht);
+    }
+
+    public void OpenUrl(string url)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("xdg-open", url) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Debug.LogWarning($"OpenURL: no browser could be started for {url} ({e.Message}).");
+        }
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        canvases.Dispose();
+        world.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Crumple.Content;
+using Raylib_cs;
+
+namespace Crumple.Desktop;
+
+/// <summary>The window and its loop: initialise, run frames on the real clock, shut down in order.</summary>
+internal sealed class GameWindow
+{
+    private const int BenchWarmUpFrames = 60;
+    private const int BenchFrames = 600;
+    private readonly DesktopOptions options;
+    private readonly string dataDir;
+
+    public GameWindow(DesktopOptions options, string dataDir)
+    {
+        this.options = options;
+        this.dataDir = dataDir;
+    }
+
+    public int Run()
+    {
+        NativeMemory.KeepHeap();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Crumple");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("crumple: the window could not be created (no OpenGL 3.3 display?).");
+            return Program.NoDisplay;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetTargetFPS(options.BenchBoxes is null ? 60 : 0);
+        try
+        {
+            using var platform = new DesktopPlatform(options.Offline);
+            var hostOptions = new HostOptions { DataPath = dataDir, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
+            using var host = GameHost.Create(hostOptions, platform);
+            host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            CrumpleGame.Boot(host);
+            if (options.BenchBoxes is { } boxes)
+            {
+                DemoScene.RegisterBench(boxes);
+                SceneManager.LoadScene(DemoScene.BenchSceneName);
+                return Bench(host, boxes);
+            }
+            Loop(host, platform);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(GameHost host, DesktopPlatform platform)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        bool closing = false;
+        while (!closing)
+        {
+            closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = frame == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+            if (closing && options.ScreenshotPath is { } shot) platform.WindowShotPath = shot;
+            host.Frame(dt);
+            frame++;
+        }
+        Console.WriteLine($"Crumple ran {frame} frames in scene '{SceneManager.GetActiveScene().Name}'.");
+    }
+
+    private static int Bench(GameHost host, int boxes)
+    {
+        var times = new double[BenchFrames];
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        for (int i = -BenchWarmUpFrames; i < BenchFrames; i++)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            host.Frame(i == -BenchWarmUpFrames ? 1.0 / 60.0 : start - last);
+            last = start;
+            if (i >= 0) times[i] = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            if (Raylib.WindowShouldClose()) return 1;
+        }
+        Array.Sort(times);
+        double median = times[BenchFrames / 2], p99 = times[(int)(BenchFrames * 0.99)], mean = times.Average();
+        Console.WriteLine($"bench: demonstration scene, {boxes} lit boxes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames: median {median:F2} ms, p99 {p99:F2} ms, mean {mean:F2} ms");
+        return 0;
+    }
+}

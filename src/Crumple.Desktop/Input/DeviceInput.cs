@@ -1,0 +1,96 @@
+using Raylib_cs;
+
+namespace Crumple.Desktop;
+
+/// <summary>
+/// Feeds the window's keyboard and mouse into the host's input at step 2 of each frame, and applies the
+/// cursor lock. A key pressed and released within one frame is recovered from the key queue.
+/// </summary>
+internal sealed class DeviceInput
+{
+    private static readonly (KeyCode Key, KeyboardKey Device)[] keys = BuildMap();
+    private static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private CursorLockMode appliedLock;
+    private bool appliedVisible = true;
+
+    public void Read(GameHost host, int windowHeight)
+    {
+        var input = host.Input;
+        foreach (var (key, device) in keys)
+        {
+            if (Raylib.IsKeyPressed(device)) input.Press(key);
+            if (Raylib.IsKeyReleased(device)) input.Release(key);
+        }
+        // Taps shorter than a frame never show as pressed; the key queue still has them.
+        for (int q = Raylib.GetKeyPressed(); q != 0; q = Raylib.GetKeyPressed())
+        {
+            var device = (KeyboardKey)q;
+            if (Raylib.IsKeyPressed(device) || Raylib.IsKeyDown(device)) continue;
+            var key = Find(device);
+            if (key != KeyCode.None) input.Tap(key);
+        }
+        for (int b = 0; b < buttons.Length; b++)
+        {
+            if (Raylib.IsMouseButtonPressed(buttons[b])) input.Press(KeyCode.Mouse0 + b);
+            if (Raylib.IsMouseButtonReleased(buttons[b])) input.Release(KeyCode.Mouse0 + b);
+        }
+        var p = Raylib.GetMousePosition();
+        var d = Raylib.GetMouseDelta();
+        input.SetDeviceMouse(new Vector2(p.X, windowHeight - p.Y), new Vector2(d.X, -d.Y));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
+    }
+
+    /// <summary>Locks, frees, hides or shows the pointer when the game changed it.</summary>
+    public void ApplyCursor(GameHost host)
+    {
+        var input = host.Input;
+        if (input.LockState != appliedLock)
+        {
+            appliedLock = input.LockState;
+            if (appliedLock == CursorLockMode.Locked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+        if (input.CursorVisible != appliedVisible && appliedLock != CursorLockMode.Locked)
+        {
+            appliedVisible = input.CursorVisible;
+            if (appliedVisible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+    }
+
+    private static KeyCode Find(KeyboardKey device)
+    {
+        foreach (var (key, d) in keys)
+            if (d == device) return key;
+        return KeyCode.None;
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+            map.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        }
+        for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange(new (KeyCode, KeyboardKey)[]
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Semicolon, KeyboardKey.Semicolon),
+            (KeyCode.Quote, KeyboardKey.Apostrophe), (KeyCode.LeftBracket, KeyboardKey.LeftBracket), (KeyCode.RightBracket, KeyboardKey.RightBracket),
+            (KeyCode.Backslash, KeyboardKey.Backslash), (KeyCode.BackQuote, KeyboardKey.Grave), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+        });
+        return map.ToArray();
+    }
+}
