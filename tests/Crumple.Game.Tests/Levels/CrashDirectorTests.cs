@@ -37,7 +37,7 @@ public sealed class CrashDirectorTests : IDisposable
             f.Crash.endingCam = endingCam;
             f.Crash.busEndingCamTransform = busPlace;
             f.Crash.skipEndingButton = skipEnding;
-            f.Crash.tarn_Camera = drivingCamera.AddComponent<VehicleCamera>();
+            f.Crash.tarn_Camera = drivingCamera.AddComponent<CarCamera>();
             f.Vehicle.AddComponent<Crumple.Kits.Destruction.DestructibleVehicle>();
             f.Vehicle.GetComponent<Rigidbody>()!.Mass = 1000f;
             holder = f.Vehicle.AddComponent<SpeedHolder>();
@@ -78,7 +78,7 @@ public sealed class CrashDirectorTests : IDisposable
         host.RunFor(0.2f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(drivingCamera.ActiveSelf);
-        Assert.Equal((int)VehicleCameraMode.Fixed, Crash.tarn_Camera!.cameraMode);
+        Assert.Equal(CameraMode.Fixed, Crash.tarn_Camera!.cameraMode);
         host.RunFor(3.8f);
         Assert.False(skipEnding.ActiveSelf);
         host.RunFor(0.3f);
@@ -92,7 +92,7 @@ public sealed class CrashDirectorTests : IDisposable
         Assert.False(Breakable);
         Crash.enterTrigger(2f);
         Assert.True(drivingCamera.ActiveSelf);
-        Assert.Equal((int)VehicleCameraMode.Fixed, Crash.tarn_Camera!.cameraMode);
+        Assert.Equal(CameraMode.Fixed, Crash.tarn_Camera!.cameraMode);
         host.RunFor(1.9f);
         Assert.False(Breakable);
         host.RunFor(0.2f);                                   // 0.4 scaled seconds at 0.2
@@ -211,17 +211,17 @@ public sealed class CrashDirectorTests : IDisposable
     public void ChangeCamera_CyclesThirdPersonFixedWheel_AndLeavesFirstPersonAlone()
     {
         Load();
-        var modes = new List<int>();
-        Crash.setCamera(VehicleCameraMode.ThirdPerson);
+        var modes = new List<CameraMode>();
+        Crash.setCamera(CameraMode.ThirdPerson);
         for (int i = 0; i < 3; i++)
         {
             Crash.changeCamera();
             modes.Add(Crash.tarn_Camera!.cameraMode);
         }
-        Assert.Equal(new[] { 3, 2, 0 }, modes);
-        Crash.setCamera(VehicleCameraMode.FirstPerson);
+        Assert.Equal(new[] { CameraMode.Fixed, CameraMode.Wheel, CameraMode.ThirdPerson }, modes);
+        Crash.setCamera(CameraMode.FirstPerson);
         Crash.changeCamera();
-        Assert.Equal(1, Crash.tarn_Camera!.cameraMode);
+        Assert.Equal(CameraMode.FirstPerson, Crash.tarn_Camera!.cameraMode);
     }
 
     [Fact]

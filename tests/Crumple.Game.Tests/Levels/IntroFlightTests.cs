@@ -32,7 +32,7 @@ public sealed class IntroFlightTests : IDisposable
             skipButton.Add(button);
             f.Intro.skipBtn = button;
             drivingCamera = new GameObject("DrivingCamera");
-            f.Crash.tarn_Camera = drivingCamera.AddComponent<VehicleCamera>();
+            f.Crash.tarn_Camera = drivingCamera.AddComponent<CarCamera>();
             f.Toggle.objectsToDisable.Add(new GameObject("TouchControls"));
         });
         fixture.Load(host);
