@@ -21,7 +21,7 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, PlaceholderScene.For(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, "Level Selection"));
         SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GARAGE_SCENE_NAME, "Garage"));
         SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAMEPLAY_SCENE_NAME, "Levels"));
-        SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAME_COMPLETE_SCENE_NAME, "Level Complete"));
+        SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
     }
 
     /// <summary>Registers everything and asks for the first scene; it loads in the host's next frame.</summary>

@@ -23,7 +23,7 @@ public static class DemoScene
     {
         RenderSettings.Skybox = Material.CreateSky("Demo Sky", new Color(0.16f, 0.36f, 0.72f), new Color(0.78f, 0.86f, 0.94f), new Color(0.33f, 0.31f, 0.28f));
         RenderSettings.Fog = true;
-        RenderSettings.FogDensity = 0.006f;
+        RenderSettings.FogDensity = 0.009f;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FieldOfView = 55f;
@@ -46,12 +46,12 @@ public static class DemoScene
         minimap.Transform.Position = new Vector3(0f, 40f, 0f);
         minimap.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, Rad(90f), 0f);
 
-        Shape("Ground", Primitives.Cube, new Material("Asphalt", new Color(0.36f, 0.4f, 0.36f)), new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f));
+        Shape("Ground", Primitives.Cube, new Material("Asphalt", new Color(0.36f, 0.4f, 0.36f)), new Vector3(0f, -0.1f, 0f), new Vector3(600f, 0.2f, 600f));
         Shape("Red Box", Primitives.Cube, new Material("Red Paint", new Color(0.85f, 0.16f, 0.12f)), new Vector3(-3.2f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f), 25f);
         Shape("Blue Ball", Primitives.UnitSphere, new Material("Blue Paint", new Color(0.15f, 0.35f, 0.9f)), new Vector3(0f, 0.9f, 2.5f), new Vector3(1.8f, 1.8f, 1.8f));
         Shape("Yellow Drum", Primitives.UnitCylinder, new Material("Yellow Paint", new Color(0.95f, 0.75f, 0.1f)), new Vector3(3.2f, 0.8f, 0.5f), new Vector3(1.2f, 1.6f, 1.2f));
         Shape("Green Post", Primitives.UnitCapsule, new Material("Green Paint", new Color(0.2f, 0.7f, 0.3f)), new Vector3(-1.2f, 1f, 5f), Vector3.One);
-        Shape("Ramp", Primitives.UnitWedge, new Material("Ramp Concrete", new Color(0.75f, 0.72f, 0.66f)), new Vector3(0f, 0.75f, -4.5f), new Vector3(3f, 1.5f, 4f));
+        Shape("Ramp", Primitives.UnitWedge, new Material("Ramp Concrete", new Color(0.6f, 0.58f, 0.54f)), new Vector3(0f, 0.75f, -4.5f), new Vector3(3f, 1.5f, 4f));
         var glass = new Material("Glass", new Color(0.6f, 0.85f, 1f, 0.35f)) { Transparent = true };
         Shape("Glass Pane", Primitives.Cube, glass, new Vector3(1.6f, 1.1f, -1.8f), new Vector3(2.2f, 2.2f, 0.08f), -20f);
         var lamp = new Material("Lamp", new Color(1f, 0.55f, 0.1f));

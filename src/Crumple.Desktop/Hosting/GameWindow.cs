@@ -78,17 +78,20 @@ internal sealed class GameWindow
         var times = new double[BenchFrames];
         var clock = Stopwatch.StartNew();
         double last = 0;
+        long allocatedBefore = 0;
         for (int i = -BenchWarmUpFrames; i < BenchFrames; i++)
         {
+            if (i == 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             double start = clock.Elapsed.TotalSeconds;
             host.Frame(i == -BenchWarmUpFrames ? 1.0 / 60.0 : start - last);
             last = start;
             if (i >= 0) times[i] = (clock.Elapsed.TotalSeconds - start) * 1000.0;
             if (Raylib.WindowShouldClose()) return 1;
         }
+        double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)BenchFrames;
         Array.Sort(times);
         double median = times[BenchFrames / 2], p99 = times[(int)(BenchFrames * 0.99)], mean = times.Average();
-        Console.WriteLine($"bench: demonstration scene, {boxes} lit boxes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames: median {median:F2} ms, p99 {p99:F2} ms, mean {mean:F2} ms");
+        Console.WriteLine($"bench: demonstration scene, {boxes} lit boxes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames: median {median:F2} ms, p99 {p99:F2} ms, mean {mean:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame");
         return 0;
     }
 }

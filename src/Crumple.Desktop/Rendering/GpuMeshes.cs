@@ -47,7 +47,7 @@ internal sealed class GpuMeshes : IDisposable
         if (verts.Length == 0 || tris.Length < 3) return false;
         var normals = source.Normals;
         bool smooth = normals.Length == verts.Length;
-        bool indexed = smooth && verts.Length <= ushort.MaxValue;
+        bool indexed = smooth && verts.Length <= ushort.MaxValue && IndicesInRange(tris, verts.Length);
         int triangleCount = tris.Length / 3;
         int vertexCount = indexed ? verts.Length : triangleCount * 3;
         mesh = new RlMesh(vertexCount, triangleCount);
@@ -100,6 +100,13 @@ internal sealed class GpuMeshes : IDisposable
             }
         }
         Raylib.UploadMesh(ref mesh, false);
+        return true;
+    }
+
+    private static bool IndicesInRange(int[] tris, int count)
+    {
+        foreach (int i in tris)
+            if ((uint)i >= (uint)count) return false;
         return true;
     }
 

@@ -1,7 +1,7 @@
 namespace Crumple.Kits.Destruction;
 
-/// <summary>Placeholder until the destruction kit lands.</summary>
-public class DestructibleVehicle : Behaviour
+/// <summary>Stand-in until the destruction kit is merged.</summary>
+public sealed class DestructibleVehicle : Behaviour
 {
-    public bool breakApart;
+    public bool breakApart { get; set; }
 }

@@ -1,7 +1,7 @@
 namespace Crumple.Kits.Vehicles;
 
-/// <summary>Placeholder until the vehicle kit lands.</summary>
-public class VehicleKitSettings : ScriptableObject
+/// <summary>Stand-in until the vehicle kit is merged.</summary>
+public sealed class VehicleKitSettings : ScriptableObject
 {
-    public int controllerType;
+    public ControllerType controllerType = ControllerType.Keyboard;
 }

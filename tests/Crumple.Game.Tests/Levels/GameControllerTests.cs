@@ -140,7 +140,7 @@ public sealed class GameControllerTests : IDisposable
             f.Controller.levelInfo[level].objectiveInfo = new ObjectiveInfo { objCamTransforms = views, timeForEveryStay = 1f };
             f.Controller.levelInfo[level].objectiveInfo.objectiveOkEvent.AddListener(() => confirmed++);
             var drivingCamera = new GameObject("DrivingCamera");
-            f.Crash.tarn_Camera = drivingCamera.AddComponent<Crumple.Kits.Vehicles.VehicleCamera>();
+            f.Crash.tarn_Camera = drivingCamera.AddComponent<Crumple.Kits.Vehicles.CarCamera>();
             drivingCamera.SetActive(false);
         });
         fixture.Load(host);

@@ -35,7 +35,7 @@ public sealed class CrashFeelHandler : Behaviour
     public Transform? busEndingCamTransform;
     public GameObject? skipStartingButton;
     public GameObject? skipEndingButton;
-    public VehicleCamera? tarn_Camera;
+    public CarCamera? tarn_Camera;
     public GameObject? tarnCanvas;
     private GameObject? playerVehicle;
     public Rigidbody? playerRigBody;
@@ -71,14 +71,14 @@ public sealed class CrashFeelHandler : Behaviour
     public void enterTrigger(float time)
     {
         if (CurrentLevel.isOtherCamPos) tarn_Camera?.GameObject.SetActive(false);
-        else setCamera(VehicleCameraMode.Fixed);
+        else setCamera(CameraMode.Fixed);
         Invoke(activateEnding, time);
         CrashStart();
     }
 
     public void fallFromBridge(float time)
     {
-        setCamera(VehicleCameraMode.Fixed);
+        setCamera(CameraMode.Fixed);
         isFalling = true;
         CrashStart();
         setTimeScale(time);
@@ -104,7 +104,7 @@ public sealed class CrashFeelHandler : Behaviour
         if (CurrentLevel.isOtherCamPos)
         {
             CameraPositionController.Instance!.turnOffCamera();
-            setCamera(VehicleCameraMode.Fixed);
+            setCamera(CameraMode.Fixed);
             tarn_Camera?.GameObject.SetActive(true);
         }
         startChecking = true;
@@ -169,7 +169,7 @@ public sealed class CrashFeelHandler : Behaviour
 
     private void stopStartingAnim()
     {
-        setCamera(VehicleCameraMode.ThirdPerson);
+        setCamera(CameraMode.ThirdPerson);
         UIToggleHandler.Instance!.enableUI();
         skipStartingButton?.SetActive(false);
         startTimer();
@@ -206,18 +206,18 @@ public sealed class CrashFeelHandler : Behaviour
         if (!tarn_Camera) return;
         tarn_Camera!.cameraMode = tarn_Camera.cameraMode switch
         {
-            (int)VehicleCameraMode.ThirdPerson => (int)VehicleCameraMode.Fixed,
-            (int)VehicleCameraMode.Fixed => (int)VehicleCameraMode.Wheel,
-            (int)VehicleCameraMode.Wheel => (int)VehicleCameraMode.ThirdPerson,
+            CameraMode.ThirdPerson => CameraMode.Fixed,
+            CameraMode.Fixed => CameraMode.Wheel,
+            CameraMode.Wheel => CameraMode.ThirdPerson,
             var other => other,
         };
     }
 
     public void changeCamera(float time) => Invoke(changeCamera, time);
 
-    public void setCamera(VehicleCameraMode mode)
+    public void setCamera(CameraMode mode)
     {
-        if (tarn_Camera) tarn_Camera!.cameraMode = (int)mode;
+        if (tarn_Camera) tarn_Camera!.cameraMode = mode;
     }
 
     public void toggleRotation(GameObject target, bool isOn)

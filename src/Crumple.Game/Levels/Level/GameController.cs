@@ -62,7 +62,7 @@ public sealed class GameController : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        if (!Application.IsEditor && tarn_Settings) tarn_Settings!.controllerType = 1;
+        if (!Application.IsEditor && tarn_Settings) tarn_Settings!.controllerType = ControllerType.Mobile;
     }
 
     protected override void Start()

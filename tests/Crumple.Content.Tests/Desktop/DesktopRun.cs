@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Crumple.Content.Tests.Desktop;
+
+/// <summary>Runs the built desktop executable and collects what it printed.</summary>
+internal static class DesktopRun
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>The executable built next to this test assembly's configuration.</summary>
+    public static string Executable()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Crumple.sln"))) dir = dir.Parent;
+        if (dir is null) throw new InvalidOperationException($"The repository root was not found above {AppContext.BaseDirectory}.");
+        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        var exe = Path.Combine(dir.FullName, "src", "Crumple.Desktop", "bin", configuration, "net10.0", "crumple");
+        if (!File.Exists(exe)) throw new InvalidOperationException($"The desktop executable is not built at {exe}.");
+        return exe;
+    }
+
+    /// <summary>Runs <paramref name="program"/> with arguments, optionally with DISPLAY removed; kills it after <paramref name="timeout"/>.</summary>
+    public static Result Start(string program, IEnumerable<string> args, TimeSpan timeout, bool withoutDisplay = false)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["GLIBC_TUNABLES"] = "glibc.malloc.trim_threshold=268435456";
+        if (withoutDisplay) info.Environment.Remove("DISPLAY");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} ran longer than {timeout.TotalSeconds} s.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
