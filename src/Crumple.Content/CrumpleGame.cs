@@ -20,7 +20,7 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.MAIN_MENU_SCENE_NAME, MainMenuScene.Build);
         SceneCatalog.Register(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, PlaceholderScene.For(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, "Level Selection"));
         SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GARAGE_SCENE_NAME, "Garage"));
-        SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAMEPLAY_SCENE_NAME, "Levels"));
+        SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, GamePlayScene.Build);
         SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
         TestTrackScene.Register();
     }

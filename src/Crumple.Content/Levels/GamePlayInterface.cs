@@ -15,6 +15,8 @@ public sealed class GamePlayInterface
     public GameObject HurryText = null!;
     public Button PauseButton = null!;
     public Button CameraButton = null!;
+    /// <summary>The intro's controls (skip, and the tap layer that flies on to the next view), shown and hidden as one.</summary>
+    public GameObject IntroControls = null!;
     public Button SkipIntro = null!;
     public Button TapToContinue = null!;
     public Button SkipEnding = null!;
@@ -34,11 +36,12 @@ public sealed class GamePlayInterface
         ui.CameraButton = Button(ui.Hud.Transform, "CameraButton", "CAM", TopRight, new Vector2(-40f, -40f), new Vector2(130f, 110f), Palette.Quiet, () => { }, 36);
 
         var overlay = Canvas("OverlayCanvas", sortingOrder: 20).Transform;
-        ui.TapToContinue = Button(overlay, "TapToContinue", "", Center, Vector2.Zero, new Vector2(1920f, 1080f), Color.Clear, () => { }, 10);
+        ui.IntroControls = Fill(overlay, "IntroControls");
+        ui.TapToContinue = Button(ui.IntroControls.Transform, "TapToContinue", "", Center, Vector2.Zero, new Vector2(1920f, 1080f), Color.Clear, () => { }, 10);
         ui.TapToContinue.GetComponent<RectTransform>()!.Stretch();
-        ui.TapToContinue.GameObject.SetActive(false);
-        ui.SkipIntro = Button(overlay, "SkipIntroButton", "SKIP", BottomRight, new Vector2(-50f, 50f), new Vector2(240f, 100f), Palette.Quiet, () => { }, 44);
-        ui.SkipIntro.GameObject.SetActive(false);
+        Label(ui.IntroControls.Transform, "TapHint", "tap to fly on", 34, Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f), Palette.Text);
+        ui.SkipIntro = Button(ui.IntroControls.Transform, "SkipIntroButton", "SKIP", BottomRight, new Vector2(-50f, 50f), new Vector2(240f, 100f), Palette.Quiet, () => { }, 44);
+        ui.IntroControls.SetActive(false);
         ui.SkipEnding = Button(overlay, "SkipEndingButton", "SKIP", BottomRight, new Vector2(-50f, 50f), new Vector2(240f, 100f), Palette.Quiet, () => { }, 44);
         ui.SkipEnding.GameObject.SetActive(false);
 

@@ -54,6 +54,41 @@ public static class LevelKit
         return road;
     }
 
+    /// <summary>
+    /// A road along the points of <paramref name="points"/> (local, on the centre line), with every corner rounded
+    /// over up to <paramref name="radius"/> metres on each side. Hard creases throw a fast vehicle; rounded ones
+    /// keep its wheels on the road.
+    /// </summary>
+    public static void Path(Transform parent, string name, Vector3[] points, float width, Material material, float radius = 12f, int pieces = 6)
+    {
+        var cursor = points[0];
+        for (int i = 1; i < points.Length; i++)
+        {
+            var corner = points[i];
+            if (i == points.Length - 1)
+            {
+                Road(parent, $"{name} {i}", cursor, corner, width, material);
+                break;
+            }
+            var next = points[i + 1];
+            var inDir = Vector3.Normalize(corner - cursor);
+            var outDir = Vector3.Normalize(next - corner);
+            var p0 = corner - inDir * MathF.Min(radius, (corner - cursor).Length() * 0.5f);
+            var p2 = corner + outDir * MathF.Min(radius, (next - corner).Length() * 0.5f);
+            Road(parent, $"{name} {i}", cursor, p0, width, material);
+            var previous = p0;
+            for (int k = 1; k <= pieces; k++)
+            {
+                float t = k / (float)pieces;
+                // A quadratic curve through the corner, tangent to both straights.
+                var point = (1 - t) * (1 - t) * p0 + 2 * (1 - t) * t * corner + t * t * p2;
+                Road(parent, $"{name} {i} bend {k}", previous, point, width, material);
+                previous = point;
+            }
+            cursor = p2;
+        }
+    }
+
     /// <summary>A low wall along both edges of a road, to keep a vehicle on it.</summary>
     public static void Kerbs(Transform parent, string name, Vector3 from, Vector3 to, float width, Material material, float height = 0.6f)
     {

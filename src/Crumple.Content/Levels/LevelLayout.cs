@@ -13,6 +13,9 @@ public sealed class LevelLayout
     public List<Transform> CameraPlaces = new();
     /// <summary>The crash trigger's object, for the scene to wire.</summary>
     public GameObject? CrashTrigger;
+    /// <summary>The way a scripted driver takes through the level (world points, in order).</summary>
+    public List<Vector3> DrivePath = new();
+
     /// <summary>Slow-motion span of the crash trigger, in scaled seconds.</summary>
     public float SlowMotion = 1.6f;
 }
