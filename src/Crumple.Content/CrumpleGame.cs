@@ -22,6 +22,7 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GARAGE_SCENE_NAME, "Garage"));
         SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAMEPLAY_SCENE_NAME, "Levels"));
         SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
+        TestTrackScene.Register();
     }
 
     /// <summary>Registers everything and asks for the first scene; it loads in the host's next frame.</summary>

@@ -19,6 +19,10 @@ public sealed class FrameJourneyTests : IDisposable
 
         Assert.True(host.RunUntil(() => Active == "MainMenu", 3f));
         Assert.InRange(Time.RealtimeSinceStartup, 1.9f, 2.2f);
+
+        // A fresh player is asked for consent first, over the welcome bonus.
+        Assert.True(host.RunUntil(() => GameObject.Find("ConsentForm"), 2f));
+        host.ClickButton("ConsentAgreeButton");
         host.RunFor(0.2f);
 
         host.ClickButton("ClaimButton");

@@ -1,4 +1,5 @@
 using Crumple.Content;
+using Crumple.Game.Ads;
 using Crumple.Game.Frame;
 
 namespace Crumple.Content.Tests;
@@ -22,6 +23,15 @@ public sealed class ShippedResourcesTests : IDisposable
             Assert.InRange(clip!.Length, 0.03f, 1.5f);
             Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, 1f);
         }
+        Assert.DoesNotContain(host.Messages, m => m.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public void TheShippedAdSettings_NameTheAppAndTheNewPlacementScheme()
+    {
+        CrumpleGame.Register(host);
+        Assert.Equal("crumple-desktop", AdsSettings.getVelaAppId());
+        Assert.Equal("Rewarded_Android", AdsSettings.getVelaRewardedPlacement());
         Assert.DoesNotContain(host.Messages, m => m.Type is LogType.Error or LogType.Exception);
     }
 }

@@ -36,18 +36,36 @@ public sealed class LoopbackServer : IDisposable
             HttpListenerContext context;
             try { context = await listener.GetContextAsync(); }
             catch (Exception) { return; }
+            // Each request on its own task, so a handler that holds its answer back does not hold up the others.
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        try
+        {
             string body;
             using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8)) body = await reader.ReadToEndAsync();
             lock (Requests) Requests.Add(context.Request.Url!.AbsolutePath);
             var (status, bytes) = handler(context.Request, body);
             context.Response.StatusCode = status;
-            try
-            {
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
-            }
-            catch (Exception) { }
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
         }
+        catch (Exception) { }
+    }
+
+    /// <summary>How many times <paramref name="path"/> was requested so far.</summary>
+    public int CountOf(string path)
+    {
+        lock (Requests) return Requests.Count(p => p == path);
+    }
+
+    /// <summary>A copy of the paths requested so far.</summary>
+    public string[] Snapshot()
+    {
+        lock (Requests) return Requests.ToArray();
     }
 
     public static (int, byte[]) Text(int status, string text) => (status, Encoding.UTF8.GetBytes(text));

@@ -1,10 +1,11 @@
 using Crumple.Content.Ui;
+using Crumple.Game.Ads;
 using Crumple.Game.Frame;
 using static Crumple.Content.Ui.UiFactory;
 
 namespace Crumple.Content.Frame;
 
-/// <summary>The dialog templates shared by several scenes: the exit dialog and the rate-us dialog.</summary>
+/// <summary>The dialog templates shared by several scenes: the exit, rate-us and no-internet dialogs.</summary>
 public static class Dialogs
 {
     /// <summary>The exit dialog; on the main menu its yes button quits, elsewhere it returns to the main menu.</summary>
@@ -35,6 +36,29 @@ public static class Dialogs
         Label(box, "Stars", "\u2605 \u2605 \u2605 \u2605 \u2605", 70, Center, new Vector2(0f, 30f), new Vector2(860f, 100f), Palette.Coin);
         Button(box, "NotNowButton", "NOT NOW", Bottom, new Vector2(-220f, 90f), new Vector2(360f, 110f), Palette.Quiet, handler.notNowButtonClicked);
         Button(box, "RateButton", "RATE US", Bottom, new Vector2(220f, 90f), new Vector2(360f, 110f), Palette.Accent, handler.rateUsButtonClicked);
+        return root;
+    });
+
+    /// <summary>The no-internet dialog: a signal symbol that keeps filling, and no button; it goes when the network is back.</summary>
+    public static Template NoInternetDialog() => new("NoInternetDialog", () =>
+    {
+        var root = Canvas("NoInternetDialog", sortingOrder: 800);
+        Shade(root.Transform);
+        // Opaque, unlike the other dialogs: it may open over one of them, whose text must not show through.
+        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, new Vector2(940f, 560f), Palette.Panel with { A = 1f }, 30f).Transform;
+        var icon = WifiIcon.Create();
+        var empty = Element(box, "SignalEmpty", Top, new Vector2(0f, -60f), new Vector2(190f, 190f)).AddComponent<Image>();
+        empty.Sprite = icon;
+        empty.Color = Palette.Quiet;
+        var signal = Element(box, "Signal", Top, new Vector2(0f, -60f), new Vector2(190f, 190f)).AddComponent<Image>();
+        signal.Sprite = icon;
+        signal.Color = Palette.Accent;
+        signal.Type = ImageType.Filled;
+        signal.FillMethod = FillMethod.Vertical;
+        signal.GameObject.AddComponent<WifiSignalAnimation>().wifiSprite = signal;
+        Label(box, "Title", "No internet connection", 58, Center, new Vector2(0f, -40f), new Vector2(860f, 90f), bold: true);
+        Label(box, "Hint", "Check your Wi-Fi or cable. The game carries on as soon as you are back online.", 34, Bottom,
+            new Vector2(0f, 70f), new Vector2(800f, 110f), Palette.TextDim);
         return root;
     });
 }

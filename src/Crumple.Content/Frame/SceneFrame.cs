@@ -1,10 +1,11 @@
+using Crumple.Game.Ads;
 using Crumple.Game.Analytics;
 using Crumple.Game.Frame;
 using Crumple.Game.Progression;
 
 namespace Crumple.Content.Frame;
 
-/// <summary>The pieces most scenes hold: the sound manager, the back-key handler and the event reporter.</summary>
+/// <summary>The pieces most scenes hold: the sound manager, the back-key handler, the event reporter, the ad layer.</summary>
 public static class SceneFrame
 {
     /// <summary>A sound manager for the scene's buttons.</summary>
@@ -56,4 +57,31 @@ public static class SceneFrame
         light.Intensity = intensity;
         return light;
     }
+
+    /// <summary>
+    /// The ad container: the video ad network component and the rewarded-video facade. It survives scene loads;
+    /// a later container is destroyed whole.
+    /// </summary>
+    public static VelaAds Ads()
+    {
+        var container = new GameObject("AdsContainer");
+        var network = new GameObject("VelaAds");
+        network.Transform.SetParent(container.Transform);
+        var facade = new GameObject("AdsHandler");
+        facade.Transform.SetParent(container.Transform);
+        facade.AddComponent<AdsHandler>();
+        return network.AddComponent<VelaAds>();
+    }
+
+    /// <summary>The connectivity checker with its no-internet dialog (it survives scene loads; a later one removes itself).</summary>
+    public static InternetCheck Connectivity()
+    {
+        var check = new GameObject("InternetCheck").AddComponent<InternetCheck>();
+        check.isToCheckInternetConnection = true;
+        check.noInternetDialog = Dialogs.NoInternetDialog();
+        return check;
+    }
+
+    /// <summary>The rewarded-video entry point for the scene's video offers.</summary>
+    public static RewardedVideoHandler RewardedVideos() => new GameObject("RewardedVideoHandler").AddComponent<RewardedVideoHandler>();
 }

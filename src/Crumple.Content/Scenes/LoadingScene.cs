@@ -11,7 +11,7 @@ public static class LoadingScene
     /// <summary>The loading scene between two scenes.</summary>
     public static void Build() => BuildScreen(startup: false);
 
-    /// <summary>The app's first scene: the same screen, plus the event reporter that lives for the whole run.</summary>
+    /// <summary>The app's first scene: the same screen, plus what lives for the whole run: the event reporter, the ad layer and the connectivity checker.</summary>
     public static void BuildStartup() => BuildScreen(startup: true);
 
     private static void BuildScreen(bool startup)
@@ -19,7 +19,12 @@ public static class LoadingScene
         var camera = SceneFrame.Camera(new Vector3(0f, 1f, -10f), Vector3.Zero);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Palette.Backdrop;
-        if (startup) SceneFrame.Analytics();
+        if (startup)
+        {
+            SceneFrame.Analytics();
+            SceneFrame.Ads();
+            SceneFrame.Connectivity();
+        }
 
         var canvas = Canvas("LoadingCanvas").Transform;
         var backdrop = Fill(canvas, "Backdrop").AddComponent<Image>();

@@ -1,14 +1,21 @@
 using Crumple.Content.Frame;
 using Crumple.Content.Ui;
+using Crumple.Game.Ads;
 using Crumple.Game.Frame;
 using Crumple.Game.Progression;
 using static Crumple.Content.Ui.UiFactory;
 
 namespace Crumple.Content.Scenes;
 
-/// <summary>The hub: play, garage, more apps, privacy policy, rate us, the coin balance and the welcome bonus.</summary>
+/// <summary>
+/// The hub: play, garage, more apps, privacy policy, rate us, the coin balance with free coins for a video, the
+/// welcome bonus, and the consent form when the player has not answered it yet.
+/// </summary>
 public static class MainMenuScene
 {
+    /// <summary>Coins paid for one watched video.</summary>
+    public const int FreeCoinsForVideo = 250;
+
     public static void Build()
     {
         MenuStage.Build();
@@ -22,9 +29,11 @@ public static class MainMenuScene
         Label(canvas, "Tagline", "drive it. crash it. count the pieces.", 44, TopLeft, new Vector2(100f, -290f), new Vector2(1100f, 70f), Palette.Text, TextAnchor.UpperLeft);
 
         var balance = CoinBalance(canvas, "CoinBalance", TopRight, new Vector2(-60f, -60f));
-        var floating = Label(canvas, "CoinChange", "", 48, TopRight, new Vector2(-120f, -170f), new Vector2(300f, 70f), Palette.Coin, TextAnchor.MiddleRight, bold: true);
+        var floating = Label(canvas, "CoinChange", "", 48, TopRight, new Vector2(-400f, -70f), new Vector2(300f, 70f), Palette.Coin, TextAnchor.MiddleRight, bold: true);
         floating.GameObject.SetActive(false);
         SceneFrame.Wallet(balance, floating.GameObject.AddComponent<AnimateText>());
+        BuildFreeCoins(canvas);
+        new GameObject("ConsentFormManager").AddComponent<ConsentFormManager>();
 
         Button(canvas, "PlayButton", "PLAY", BottomLeft, new Vector2(100f, 330f), new Vector2(520f, 150f), Palette.Accent, buttons.startLevelSelection, 72);
         Button(canvas, "GarageButton", "GARAGE", BottomLeft, new Vector2(100f, 160f), new Vector2(520f, 130f), Palette.Secondary, buttons.startGarage, 56);
@@ -32,7 +41,22 @@ public static class MainMenuScene
         Button(canvas, "PrivacyButton", "PRIVACY", BottomRight, new Vector2(-410f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.privacyPolicyButtonPressed, 32);
         Button(canvas, "RateUsButton", "RATE US", BottomRight, new Vector2(-80f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.rateUsButtonPressed, 32);
 
+        PromotionFrame.Build(canvas);
         BuildWelcomeBonus(canvas);
+    }
+
+    private static void BuildFreeCoins(Transform canvas)
+    {
+        var videos = SceneFrame.RewardedVideos();
+        var offer = Button(canvas, "FreeCoinsButton", "FREE COINS", TopRight, new Vector2(-60f, -170f), new Vector2(320f, 100f), Palette.Good,
+            () =>
+            {
+                SoundManager.Instance?.playButtonClickSound();
+                videos.AddCoinsOnVideoReward(FreeCoinsForVideo);
+            }, 40);
+        offer.GameObject.Transform.Find("Caption")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
+        Label(offer.Transform, "Reward", $"+{FreeCoinsForVideo} for a video", 26, Bottom, new Vector2(0f, 12f), new Vector2(300f, 40f), Palette.Text);
+        offer.GameObject.AddComponent<RewardedVideoOffer>();
     }
 
     private static void BuildWelcomeBonus(Transform canvas)

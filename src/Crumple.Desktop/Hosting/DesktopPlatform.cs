@@ -9,7 +9,7 @@ namespace Crumple.Desktop;
 /// </summary>
 internal sealed class DesktopPlatform : IHostPlatform, IDisposable
 {
-    private readonly bool offline;
+    private readonly NetworkProbe network;
     private readonly DeviceInput input = new();
     private readonly FontSet fonts;
     private readonly WorldRenderer world;
@@ -19,7 +19,7 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
 
     public DesktopPlatform(bool offline)
     {
-        this.offline = offline;
+        network = new NetworkProbe(forceOffline: offline);
         fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
         world = new WorldRenderer();
         canvases = new CanvasRenderer(fonts);
@@ -30,7 +30,8 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
     /// <summary>When set, the next frame is also written to this file as the window shows it.</summary>
     public string? WindowShotPath { get; set; }
 
-    public NetworkReachability Reachability => offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+    /// <summary>From the machine's network interfaces (refreshed in the background), or none with --offline.</summary>
+    public NetworkReachability Reachability => network.Reachability;
 
     public void BeginFrame(GameHost h)
     {

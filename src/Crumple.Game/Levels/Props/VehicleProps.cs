@@ -5,6 +5,7 @@ public enum VehicleProps
 {
     Door = 0,
     Bumper = 1,
+    /// <summary>The bonnet.</summary>
     Bonut = 2,
     Roof = 3,
     Glass = 4,

@@ -1,6 +1,6 @@
 namespace Crumple.Game.Levels;
 
-/// <summary>Marks a detachable part of a vehicle; the damage assessment counts these under the vehicle.</summary>
+/// <summary>Marks a detachable part of a vehicle and its kind; the damage assessment counts these markers.</summary>
 public sealed class VehiclePropsDefiner : Behaviour
 {
     public VehicleProps vehicleProps;

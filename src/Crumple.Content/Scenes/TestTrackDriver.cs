@@ -1,0 +1,63 @@
+using Crumple.Kits.Vehicles;
+
+namespace Crumple.Content.Scenes;
+
+/// <summary>
+/// Runs the test track: keys 1 to 5 hand the controls (and the camera) to one of the vehicles. For screenshots
+/// and checks it can also drive the chosen vehicle itself: a lap of gentle curves, or straight into the wall.
+/// </summary>
+public sealed class TestTrackDriver : Behaviour
+{
+    /// <summary>What the driver does on its own.</summary>
+    public enum Autopilot
+    {
+        /// <summary>Nothing: the player drives.</summary>
+        Off = 0,
+        /// <summary>Full throttle with slow curves left and right.</summary>
+        Cruise = 1,
+        /// <summary>Full throttle straight ahead, into the wall.</summary>
+        Crash = 2,
+    }
+
+    /// <summary>The vehicles, in the order of the number keys.</summary>
+    public List<CarController> vehicles = new();
+    /// <summary>The camera that follows the driven vehicle.</summary>
+    public CarCamera camera = null!;
+    /// <summary>The vehicle driven first.</summary>
+    public int selected;
+    public Autopilot autopilot;
+
+    private float driven;
+
+    protected override void Start() => Select(selected);
+
+    /// <summary>Gives the controls and the camera to vehicle <paramref name="index"/>.</summary>
+    public void Select(int index)
+    {
+        if (index < 0 || index >= vehicles.Count) return;
+        selected = index;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            vehicles[i].playerControlled = i == index;
+            vehicles[i].throttleInput = 0f;
+            vehicles[i].steerInput = 0f;
+        }
+        camera.target = vehicles[index];
+        driven = 0f;
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < vehicles.Count && i < 5; i++)
+            if (Input.GetKeyDown(KeyCode.Alpha1 + i)) Select(i);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (autopilot == Autopilot.Off || vehicles.Count == 0) return;
+        var car = vehicles[selected];
+        driven += Time.DeltaTime;
+        car.throttleInput = 1f;
+        car.steerInput = autopilot == Autopilot.Cruise ? 0.35f * MathF.Sin(driven * 0.8f) : 0f;
+    }
+}

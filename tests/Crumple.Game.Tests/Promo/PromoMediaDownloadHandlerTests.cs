@@ -1,0 +1,206 @@
+using Crumple.Game.Promo;
+
+namespace Crumple.Game.Tests.Promo;
+
+public sealed class PromoMediaDownloadHandlerTests : IDisposable
+{
+    private readonly RecordingFileStore files = new();
+    private readonly PromoFixture promo;
+
+    public PromoMediaDownloadHandlerTests()
+    {
+        promo = new PromoFixture(files: files);
+        promo.ServeEmptyDocuments();
+    }
+
+    public void Dispose() => promo.Dispose();
+
+    private object Racer(int index = 2, string name = "Racer", string icon = "/media/icon.png", string second = "/media/second.png", string video = "/media/clip.mov")
+        => new
+        {
+            GameName = name,
+            GameUrl = "market://details?id=com.talmorquill.racer",
+            IconUrl = icon.Length > 2 ? promo.Url(icon) : icon,
+            AdmobStyleIconUrl = second.Length > 2 ? promo.Url(second) : second,
+            VideoUrl = video.Length > 2 ? promo.Url(video) : video,
+            PackageName = "com.talmorquill.racer",
+            IconIndex = index,
+        };
+
+    private CrossPromoUnit Unit(Cross_Promo_Type type, int index = 0) => promo.Units(type)![index];
+
+    private void ServeMedia()
+    {
+        promo.Serve("/media/icon.png", 200, PromoFixture.Png(red: 10));
+        promo.Serve("/media/second.png", 200, PromoFixture.Png(red: 20));
+        promo.Serve("/media/clip.mov", 200, "not really a film"u8.ToArray());
+    }
+
+    [Fact]
+    public void DownloadedMedia_AreCachedUnderTheirTypeFolder_WithTheGamesNames()
+    {
+        ServeMedia();
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(2));
+        promo.ServeDocument(PromoFixture.IntersPath, Racer(0, icon: "/media/icon.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && promo.Loaded(Cross_Promo_Type.Inters)
+            && Unit(Cross_Promo_Type.Box).simpleSprite is not null && Unit(Cross_Promo_Type.Box).video_Status == Media_Status.Doanload_Completed
+            && Unit(Cross_Promo_Type.Box).admobStyleSprite is not null && Unit(Cross_Promo_Type.Inters).simpleSprite is not null, "every medium");
+
+        Assert.Equal(PromoFixture.Png(red: 10), File.ReadAllBytes(promo.CacheFile("Box", "Racer2PhotoSimple")));
+        Assert.Equal(PromoFixture.Png(red: 20), File.ReadAllBytes(promo.CacheFile("Box", "Racer2PhotoAdmob_Style")));
+        Assert.Equal("not really a film"u8.ToArray(), File.ReadAllBytes(promo.CacheFile("Box", "RacerVideo.mov")));
+        Assert.True(File.Exists(promo.CacheFile("Inters", "Racer0PhotoSimple")));
+        Assert.Equal(Media_Type_Availabilty.Both, Unit(Cross_Promo_Type.Box).mediaAvailability);
+        Assert.Equal(Ad_Style.Both, Unit(Cross_Promo_Type.Box).ad_Style);
+
+        // The image covers the whole picture, pivot at the lower left.
+        var sprite = Unit(Cross_Promo_Type.Box).simpleSprite!;
+        Assert.Equal(new Rect(0, 0, 8, 8), sprite.Rect);
+        Assert.Equal(Vector2.Zero, sprite.Pivot);
+        Assert.Equal(2, promo.Server.CountOf("/media/icon.png"));   // once for each type's file
+    }
+
+    [Fact]
+    public void CachedFiles_AreMarkedCompletedByTheFirstSweep_WithoutARequest_AndTheVideoIsNotRead()
+    {
+        Directory.CreateDirectory(Path.Combine(promo.Host.DataPath, "Box"));
+        File.WriteAllBytes(promo.CacheFile("Box", "Racer2PhotoSimple"), PromoFixture.Png());
+        File.WriteAllBytes(promo.CacheFile("Box", "Racer2PhotoAdmob_Style"), PromoFixture.Png());
+        File.WriteAllBytes(promo.CacheFile("Box", "RacerVideo.mov"), new byte[64]);
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(2), Racer(5, name: "Short", icon: "ab", second: "", video: "xy"));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simpleSprite is not null, "the first sweep");
+        promo.RunThenSettle(1f);
+
+        var racer = Unit(Cross_Promo_Type.Box);
+        Assert.Equal(Media_Status.Doanload_Completed, racer.simple_photo_Status);
+        Assert.Equal(Media_Status.Doanload_Completed, racer.admobStyle_photo_Status);
+        Assert.Equal(Media_Status.Doanload_Completed, racer.video_Status);
+        Assert.NotNull(racer.admobStyleSprite);
+        Assert.DoesNotContain("RacerVideo.mov", files.Reads);
+
+        var tooShort = Unit(Cross_Promo_Type.Box, 1);
+        Assert.Equal(Media_Status.Download_Not_Started, tooShort.simple_photo_Status);
+        Assert.Equal(Media_Status.Download_Not_Started, tooShort.video_Status);
+        Assert.DoesNotContain(promo.Server.Snapshot(), path => !path.EndsWith(".json", StringComparison.Ordinal));
+        Assert.Equal(new[] { "Racer2PhotoAdmob_Style", "Racer2PhotoSimple", "RacerVideo.mov" },
+            Directory.GetFiles(Path.Combine(promo.Host.DataPath, "Box")).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void RightAfterAnIconsDownload_ItReadsCompleted_ButItsImageComesWithTheNextSweep()
+    {
+        promo.Serve("/media/icon.png", 200, PromoFixture.Png());
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(icon: "/media/icon.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Doanload_Completed, "the download");
+        Assert.Null(Unit(Cross_Promo_Type.Box).simpleSprite);
+        Assert.True(promo.Catalogue.IsIndexReady(Cross_Promo_Type.Box, Cross_Promo_Media_Type.Photo, 0, Ad_Style.Simple));
+
+        promo.Host.Step(1f / 60f);   // the sweep that follows the download, 0.01 s later
+        Assert.NotNull(Unit(Cross_Promo_Type.Box).simpleSprite);
+    }
+
+    [Fact]
+    public void AFailedIcon_IsAskedForAgain_AfterTheNextDownloadOfItsTypeHasFinished()
+    {
+        using var release = new ManualResetEventSlim();
+        promo.Serve("/media/broken.png", 404, "gone"u8.ToArray());
+        promo.Serve("/media/slow.png", () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            return (200, PromoFixture.Png());
+        });
+        promo.ServeDocument(PromoFixture.BoxPath,
+            Racer(name: "Broken", icon: "/media/broken.png", second: "", video: ""),
+            Racer(name: "Slow", icon: "/media/slow.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Error_Downloading, "the failure");
+        Assert.False(File.Exists(promo.CacheFile("Box", "Broken2PhotoSimple")));
+        Assert.Equal(Media_Status.Download_In_Progress, Unit(Cross_Promo_Type.Box, 1).simple_photo_Status);
+        promo.RunThenSettle(0.5f);
+        Assert.Equal(1, promo.Server.CountOf("/media/broken.png"));
+
+        release.Set();
+        promo.WaitFor(() => promo.Server.CountOf("/media/broken.png") == 2, "the second request after the slow download");
+        Assert.Equal(1, promo.Server.CountOf("/media/slow.png"));
+    }
+
+    [Fact]
+    public void IconsThatKeepFailing_AreAskedForAgainAfterAPause_OnceEach_NotInATightLoop()
+    {
+        promo.Serve("/media/broken.png", 500, "down"u8.ToArray());
+        promo.Serve("/media/gone.png", 404, "gone"u8.ToArray());
+        promo.ServeDocument(PromoFixture.BoxPath,
+            Racer(name: "Broken", icon: "/media/broken.png", second: "", video: ""),
+            Racer(name: "Gone", icon: "/media/gone.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box)
+            && promo.Units(Cross_Promo_Type.Box)!.All(u => u.simple_photo_Status == Media_Status.Error_Downloading), "both failures");
+        promo.RunThenSettle(9f);
+        Assert.Equal(1, promo.Server.CountOf("/media/broken.png"));
+        Assert.Equal(1, promo.Server.CountOf("/media/gone.png"));
+
+        promo.Host.RunFor(1.2f);
+        promo.WaitFor(() => promo.Server.CountOf("/media/broken.png") == 2 && promo.Server.CountOf("/media/gone.png") == 2, "one retry each after the pause");
+        promo.RunThenSettle(5f);
+        Assert.Equal(2, promo.Server.CountOf("/media/broken.png"));
+        Assert.Equal(2, promo.Server.CountOf("/media/gone.png"));
+    }
+
+    [Fact]
+    public void DownloadsThatCannotBeKept_AreErrors_AndLeaveNoFile()
+    {
+        promo.Serve("/media/huge.png", 200, new byte[PromoMediaDownloadHandler.MaxIconBytes + 1]);
+        promo.Serve("/media/icon.png", 200, PromoFixture.Png());
+        files.RefuseWritesUnder = "Inters";
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(name: "Huge", icon: "/media/huge.png", second: "", video: ""));
+        promo.ServeDocument(PromoFixture.IntersPath, Racer(name: "DiskFull", icon: "/media/icon.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && promo.Loaded(Cross_Promo_Type.Inters)
+            && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Error_Downloading
+            && Unit(Cross_Promo_Type.Inters).simple_photo_Status == Media_Status.Error_Downloading, "both failures");
+        Assert.False(File.Exists(promo.CacheFile("Box", "Huge2PhotoSimple")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(promo.Host.DataPath, "Inters")));
+        Assert.True(promo.Logged("over the limit"));
+        Assert.True(promo.Logged("could not be written"));
+    }
+
+    [Fact]
+    public void AnIconThatDoesNotDecode_GivesNoImage_AndALogLine()
+    {
+        promo.Serve("/media/icon.png", 200, "<html>not a picture</html>"u8.ToArray());
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(icon: "/media/icon.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Doanload_Completed, "the download");
+        promo.RunThenSettle(0.2f);
+        Assert.Null(Unit(Cross_Promo_Type.Box).simpleSprite);
+        Assert.Contains(promo.Host.Messages, m => m.Type == LogType.Error && m.Text.Contains("Racer2PhotoSimple") && m.Text.Contains("not a picture"));
+    }
+
+    [Fact]
+    public void InsideTheDevelopmentEnvironment_DownloadsWaitForTheSwitch_WhileCachedFilesAreUsed()
+    {
+        promo.Host.Options.IsEditor = true;
+        promo.Serve("/media/icon.png", 200, PromoFixture.Png());
+        Directory.CreateDirectory(Path.Combine(promo.Host.DataPath, "Box"));
+        File.WriteAllBytes(promo.CacheFile("Box", "Cached2PhotoSimple"), PromoFixture.Png());
+        promo.ServeDocument(PromoFixture.BoxPath,
+            Racer(name: "Cached", icon: "/media/icon.png", second: "", video: ""),
+            Racer(name: "Missing", icon: "/media/icon.png", second: "", video: ""));
+        promo.Load(downloadMedia: false);
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simpleSprite is not null, "the cached icon");
+        promo.RunThenSettle(1f);
+        Assert.Equal(Media_Status.Download_Not_Started, Unit(Cross_Promo_Type.Box, 1).simple_photo_Status);
+        Assert.Equal(0, promo.Server.CountOf("/media/icon.png"));
+    }
+}
