@@ -1,4 +1,5 @@
 using Crumple.Game.Levels;
+using Crumple.Kits.Paths;
 
 namespace Crumple.Game.Tests.Levels;
 
@@ -17,6 +18,8 @@ public sealed class IntroTextTests : IDisposable
         public AudioSource Audio = null!;
         public GameObject Controls = null!, TarnCanvas = null!;
         public Rigidbody Player = null!;
+        public PathFollower Rival = null!;
+        public RotationHandler RivalWheel = null!;
     }
 
     private RaceScene LoadRace()
@@ -43,6 +46,13 @@ public sealed class IntroTextTests : IDisposable
             race.Countdown.startTimeUI = race.Label;
             race.Countdown.countDown = AudioClip.Create("beep", new float[22050], 1, 44100);
             race.Countdown.countStart = AudioClip.Create("go", new float[22050], 1, 44100);
+            var rival = new GameObject("Rival");
+            race.Rival = rival.AddComponent<PathFollower>();
+            race.Rival.Enabled = false;
+            var wheel = new GameObject("RivalWheel");
+            wheel.Transform.SetParent(rival.Transform);
+            race.RivalWheel = wheel.AddComponent<RotationHandler>();
+            race.Countdown.opponentVehicle = rival;
         });
         race.Fixture.Load(host);
         return race;
@@ -87,14 +97,26 @@ public sealed class IntroTextTests : IDisposable
         Assert.False(race.Controls.ActiveSelf);
         Assert.False(race.Fixture.Timer.IsRunning);
         Assert.True(race.Player.IsKinematic);
+        Assert.False(race.Rival.Enabled);
 
         host.RunFor(0.15f);
+        Assert.True(race.Rival.Enabled);
         Assert.True(race.Controls.ActiveSelf);
         Assert.True(race.TarnCanvas.ActiveSelf);
         Assert.True(race.Fixture.Timer.IsRunning);
         Assert.False(race.Player.IsKinematic);
         Assert.False(race.Label.Enabled);              // the label has said its piece
         Assert.Equal("START", race.Label.text);
+    }
+
+    [Fact]
+    public void TheRivalsWheels_TurnAndStopOnCue()
+    {
+        var race = LoadRace();
+        race.Countdown.stopRotatingWheels();
+        Assert.False(race.RivalWheel.startRotating);
+        race.Countdown.startRotatingWheels();
+        Assert.True(race.RivalWheel.startRotating);
     }
 
     private Text LoadTyper(string authored, out Typer typer)

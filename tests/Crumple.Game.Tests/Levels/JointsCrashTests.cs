@@ -1,4 +1,5 @@
 using Crumple.Game.Levels;
+using Crumple.Tests.Shared;
 
 namespace Crumple.Game.Tests.Levels;
 
@@ -124,5 +125,28 @@ public sealed class JointsCrashTests : IDisposable
         host.Steps(10);
         Assert.Null(part.GetComponent<FixedJoint>());
         Assert.True(Attached(part));
+    }
+
+    [Fact]
+    public void AHandlerThatStartsBeforeTheVehicleIsSwitchedOn_StillWatchesItsParts()
+    {
+        GameObject bumper = null!, vehicle = null!;
+        TestScene.Load(host, () =>
+        {
+            new GameObject("Joints").AddComponent<JointsCrashHandler>();
+            vehicle = new GameObject("Vehicle");
+            var body = vehicle.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            bumper = MakePart(vehicle, new PartSpec("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false), 0);
+            vehicle.SetActive(false);                   // the level controller switches on the chosen vehicle in its start
+            var controller = new GameObject("GameController").AddComponent<GameController>();
+            controller.showObjectiveScreen = true;
+            controller.levelInfo.Add(new LevelInfo());
+            controller.vehicleArray.Add(new TarnVehicles { vehicleType = Vehicles.Car, vehicle = vehicle });
+        });
+        Assert.True(vehicle.ActiveSelf);
+
+        host.Steps(10);
+        Assert.Null(bumper.Transform.Parent);
     }
 }

@@ -48,8 +48,10 @@ public static class SceneProps
     }
 }
 
-/// <summary>The kit's car controller with a speed the test sets (km/h).</summary>
+/// <summary>The kit's car controller with a speed the test sets (km/h) instead of one it measures.</summary>
 public sealed class TestCar : CarController
 {
     public void Drive(float kmh) => speed = kmh;
+
+    protected override void FixedUpdate() { }
 }

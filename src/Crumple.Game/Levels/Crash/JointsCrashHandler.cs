@@ -7,17 +7,22 @@ namespace Crumple.Game.Levels;
 public sealed class JointsCrashHandler : Behaviour
 {
     private List<PropsDefiner> propsDefiners = new();
+    private GameObject? vehicle;
+    private bool collectedWhileActive;
 
     protected override void Start() => collectPropsDefiners();
 
     private void collectPropsDefiners()
     {
-        var vehicle = GameController.Instance ? GameController.Instance!.getCurrentVehicle()?.vehicle : null;
+        vehicle = GameController.Instance ? GameController.Instance!.getCurrentVehicle()?.vehicle : null;
+        collectedWhileActive = vehicle && vehicle!.ActiveInHierarchy;
         propsDefiners = vehicle ? new List<PropsDefiner>(vehicle!.GetComponentsInChildren<PropsDefiner>()) : new List<PropsDefiner>();
     }
 
     protected override void FixedUpdate()
     {
+        // The level controller switches the chosen vehicle on in its own start, which may come after this one's.
+        if (!collectedWhileActive && vehicle && vehicle!.ActiveInHierarchy) collectPropsDefiners();
         // Collecting again replaces the list, so this walk keeps the list as it stood when the step began.
         var parts = propsDefiners;
         for (int i = 0; i < parts.Count; i++)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crumple.Kits.Paths;
 
 namespace Crumple.Game.Levels;
 
@@ -69,7 +70,8 @@ public sealed class StartingRaceCountdown : Behaviour
 
     private void EnableRivalMover()
     {
-        // Set once the path-following kit lands.
+        var mover = opponentVehicle ? opponentVehicle!.GetComponent<PathFollower>() : null;
+        if (mover is not null) mover.Enabled = true;
     }
 
     public void startRotatingWheels()

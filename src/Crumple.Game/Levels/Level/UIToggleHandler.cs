@@ -1,3 +1,5 @@
+using Crumple.Kits.Vehicles;
+
 namespace Crumple.Game.Levels;
 
 /// <summary>Hides and shows the driving interface (touch controls, timer, buttons) as one group.</summary>
@@ -12,6 +14,7 @@ public sealed class UIToggleHandler : Behaviour
     }
 
     public List<GameObject> objectsToDisable = new();
+    private TouchButton? button;
 
     protected override void Awake() => Instance = this;
 
@@ -23,5 +26,17 @@ public sealed class UIToggleHandler : Behaviour
     public void enableUI()
     {
         foreach (var go in objectsToDisable) go?.SetActive(true);
+    }
+
+    /// <summary>Holds <paramref name="button"/> down from the next frame on, as if a finger stayed on it.</summary>
+    public void KeepPressingButton(TouchButton button)
+    {
+        this.button = button;
+        Invoke(KeepPressingButtonTimed, Time.DeltaTime);
+    }
+
+    private void KeepPressingButtonTimed()
+    {
+        if (button) button!.SetPressed(true);
     }
 }
