@@ -25,6 +25,17 @@ public static class CrumpleGame
         TestTrackScene.Register();
     }
 
+    /// <summary>Goes straight into a level that drives itself (for screenshots and frame timing).</summary>
+    public static void Autoplay(GameHost host, int level, int vehicle)
+    {
+        host.MakeCurrent();
+        PlayerPrefs.SetInt(PrefsConstants.SELECTED_LEVEL, level);
+        PlayerPrefs.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
+        PlayerPrefs.SetInt(PrefsConstants.FREE_MODE, 0);
+        Levels.LevelDriver.RequestedForNextLevel = true;
+        SceneManager.LoadScene(PrefsConstants.GAMEPLAY_SCENE_NAME);
+    }
+
     /// <summary>Registers everything and asks for the first scene; it loads in the host's next frame.</summary>
     public static void Boot(GameHost host)
     {

@@ -14,7 +14,6 @@ public sealed class GamePlayInterface
     public Text TimerText = null!;
     public GameObject HurryText = null!;
     public Button PauseButton = null!;
-    public Button CameraButton = null!;
     /// <summary>The intro's controls (skip, and the tap layer that flies on to the next view), shown and hidden as one.</summary>
     public GameObject IntroControls = null!;
     public Button SkipIntro = null!;
@@ -33,7 +32,6 @@ public sealed class GamePlayInterface
         ui.HurryText = Label(ui.Hud.Transform, "HurryText", "HURRY UP!", 56, Top, new Vector2(0f, -170f), new Vector2(700f, 80f), Palette.Bad, bold: true).GameObject;
         ui.HurryText.SetActive(false);
         ui.PauseButton = Button(ui.Hud.Transform, "PauseButton", "II", TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), Palette.Quiet, () => { }, 48);
-        ui.CameraButton = Button(ui.Hud.Transform, "CameraButton", "CAM", TopRight, new Vector2(-40f, -40f), new Vector2(130f, 110f), Palette.Quiet, () => { }, 36);
 
         var overlay = Canvas("OverlayCanvas", sortingOrder: 20).Transform;
         ui.IntroControls = Fill(overlay, "IntroControls");

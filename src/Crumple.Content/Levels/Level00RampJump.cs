@@ -58,7 +58,7 @@ public static class Level00RampJump
         };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-42f, 27f, -190f), new Vector3(6f, 60f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-20f, 25f, -182f), new Vector3(6f, 144f, 0f)).Transform);
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Wall", new Vector3(14f, 22f, -250f), new Vector3(12f, 330f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;

@@ -84,7 +84,6 @@ public static class GamePlayScene
         ui.TapToContinue.OnClick.AddListener(intro.tapToContinueClicked);
         ui.SkipEnding.OnClick.AddListener(crash.endingSkipClicked);
         ui.PauseButton.OnClick.AddListener(pause.PauseBtnClicked);
-        ui.CameraButton.OnClick.AddListener(crash.changeCamera);
 
         foreach (var layout in layouts) LevelWiring.Wire(layout, crash, cameras.Positions);
 

@@ -11,5 +11,6 @@ internal sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public bool Dev { get; init; }
     public int? BenchBoxes { get; init; }
+    public (int Level, int Vehicle)? Autoplay { get; init; }
     public bool ShowHelp { get; init; }
 }
