@@ -20,9 +20,20 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.MAIN_MENU_SCENE_NAME, MainMenuScene.Build);
         SceneCatalog.Register(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, PlaceholderScene.For(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, "Level Selection"));
         SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GARAGE_SCENE_NAME, "Garage"));
-        SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAMEPLAY_SCENE_NAME, "Levels"));
-        SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GAME_COMPLETE_SCENE_NAME, "Level Complete"));
+        SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, GamePlayScene.Build);
+        SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
         TestTrackScene.Register();
+    }
+
+    /// <summary>Goes straight into a level that drives itself (for screenshots and frame timing).</summary>
+    public static void Autoplay(GameHost host, int level, int vehicle)
+    {
+        host.MakeCurrent();
+        PlayerPrefs.SetInt(PrefsConstants.SELECTED_LEVEL, level);
+        PlayerPrefs.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
+        PlayerPrefs.SetInt(PrefsConstants.FREE_MODE, 0);
+        Levels.LevelDriver.RequestedForNextLevel = true;
+        SceneManager.LoadScene(PrefsConstants.GAMEPLAY_SCENE_NAME);
     }
 
     /// <summary>Registers everything and asks for the first scene; it loads in the host's next frame.</summary>

@@ -16,6 +16,7 @@ internal static class CommandLine
           --dev               developer build: tools and test panels on
           --scene NAME        start in the named scene instead of the start-up loading scene
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
+          --autoplay L[:V]    play level L (1..10) with vehicle V (0..4) by itself, for screenshots and timing
           --help              show this text
         """;
 
@@ -59,6 +60,16 @@ internal static class CommandLine
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) return Fail($"{flag} needs a scene name.", out error);
                     o = o with { Scene = scene };
+                    break;
+                case "--autoplay":
+                    var play = Value();
+                    var parts = play?.Split(':') ?? Array.Empty<string>();
+                    int vehicle = 0;
+                    if (parts.Length is < 1 or > 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 10
+                        || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
+                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 and a vehicle from 0 to 4, got '{play}'.", out error);
+                    o = o with { Autoplay = (level - 1, vehicle) };
                     break;
                 case "--screenshot":
                     var file = Value();

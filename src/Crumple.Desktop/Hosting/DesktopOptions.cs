@@ -12,5 +12,6 @@ internal sealed record DesktopOptions
     public bool Dev { get; init; }
     public int? BenchBoxes { get; init; }
     public string? Scene { get; init; }
+    public (int Level, int Vehicle)? Autoplay { get; init; }
     public bool ShowHelp { get; init; }
 }

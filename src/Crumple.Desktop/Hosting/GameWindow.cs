@@ -36,10 +36,14 @@ internal sealed class GameWindow
         {
             using var platform = new DesktopPlatform(options.Offline);
             var hostOptions = new HostOptions { DataPath = dataDir, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
+            var config = AppConfig.Load(hostOptions.ResourcesPath, out var configProblem);
+            config.ApplyTo(hostOptions);
             using var host = GameHost.Create(hostOptions, platform);
+            if (configProblem is not null) Debug.LogWarning(configProblem);
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             CrumpleGame.Boot(host);
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
+            if (options.Autoplay is { } play) CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
             if (options.BenchBoxes is { } boxes)
             {
                 DemoScene.RegisterBench(boxes);

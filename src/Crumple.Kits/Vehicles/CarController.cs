@@ -348,6 +348,8 @@ public class CarController : Behaviour
         var v = body!.GetPointVelocity(w.contactPoint);
         float vLong = Vector3.Dot(v, forward);
         float vLat = Vector3.Dot(v, side);
+        // A degenerate contact (a ray grazing the edge of a tumbling part) can give no usable ground plane: no grip this step.
+        if (!float.IsFinite(vLong) || !float.IsFinite(vLat)) return;
         float massShare = w.staticLoad / Gravity;
         float stopping = MathF.Abs(vLong) * massShare / dt * 0.9f;   // the most that stops the wheel without pushing it back
 

@@ -1,0 +1,15 @@
+namespace Crumple.Content.Levels;
+
+/// <summary>The ten levels of the gameplay scene, side by side along X, in level-index order.</summary>
+public static class LevelCatalogue
+{
+    /// <summary>Distance between two level roots.</summary>
+    public const float Spacing = 600f;
+
+    public static List<LevelLayout> Build(Transform levels, LevelMaterials m)
+    {
+        var layouts = new List<LevelLayout> { Level00RampJump.Build(levels, m, Vector3.Zero) };
+        for (int i = 1; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, new Vector3(i * Spacing, 0f, 0f)));
+        return layouts;
+    }
+}

@@ -1,0 +1,75 @@
+using Crumple.Game.Levels;
+using Crumple.Kits.Vehicles;
+
+namespace Crumple.Content.Levels;
+
+/// <summary>
+/// A scripted player for a level: confirms the objective, skips the intro, then holds the throttle and steers
+/// along the level's drive path. The end-to-end checks and the desktop's autoplay use it; in a normal game it is
+/// switched off.
+/// </summary>
+public sealed class LevelDriver : Behaviour
+{
+    /// <summary>Seconds of the objective tour before the driver confirms it.</summary>
+    public float confirmAfter = 2f;
+    /// <summary>Seconds of the intro flight before the driver skips it.</summary>
+    public float skipAfter = 1.5f;
+    /// <summary>The points to drive through, per level index (world space).</summary>
+    public List<List<Vector3>> drivePaths = new();
+
+    private float clock;
+    private int stage;
+    private int nextPoint;
+
+    /// <summary>The driver is off unless the host asks for it (the end-to-end tests and the desktop's autoplay).</summary>
+    public static bool RequestedForNextLevel { get; set; }
+
+    protected override void Update()
+    {
+        clock += Time.UnscaledDeltaTime;
+        var controller = GameController.Instance;
+        if (!controller) return;
+        switch (stage)
+        {
+            case 0 when clock >= confirmAfter:
+                controller!.objectiveOkClickListener();
+                Next();
+                break;
+            case 1 when clock >= skipAfter:
+                StartingAnimHandler.Instance?.skipPressed();
+                CrashFeelHandler.Instance?.startingSkipClicked();
+                Next();
+                break;
+        }
+    }
+
+    private void Next()
+    {
+        stage++;
+        clock = 0f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (stage < 2) return;
+        var vehicle = GameController.Instance?.getCurrentVehicle()?.vehicle;
+        var car = vehicle?.GetComponent<CarController>();
+        if (car is null) return;
+        int level = PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.SELECTED_LEVEL, 0);
+        var path = level < drivePaths.Count ? drivePaths[level] : null;
+        car.throttleInput = 1f;
+        if (path is null || path.Count == 0) return;
+        var position = vehicle!.Transform.Position;
+        // Aim at the first point still ahead; pass a point once it is within a few metres or behind.
+        while (nextPoint < path.Count - 1 && (Vector3.Distance(Flat(position), Flat(path[nextPoint])) < 6f || Vector3.Dot(path[nextPoint] - position, vehicle.Transform.Forward) < 0f))
+            nextPoint++;
+        var toTarget = Flat(path[nextPoint] - position);
+        var forward = Flat(vehicle.Transform.Forward);
+        if (toTarget.LengthSquared() < 1e-4f || forward.LengthSquared() < 1e-4f) return;
+        float angle = MathF.Atan2(Vector3.Cross(forward, toTarget).Y, Vector3.Dot(forward, toTarget)) * Mathf.Rad2Deg;
+        // In the left-handed world a positive angle about +Y turns right.
+        car.steerInput = Mathf.Clamp(angle / 25f, -1f, 1f);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,21 @@
+using Crumple.Game.Levels;
+
+namespace Crumple.Content.Levels;
+
+/// <summary>What a level builder hands to the gameplay scene: its record and its crash camera places.</summary>
+public sealed class LevelLayout
+{
+    public required LevelInfo Info;
+    public required Transform Root;
+    /// <summary>The point the intro flights circle around and the driving starts from.</summary>
+    public required Transform Start;
+    /// <summary>Level camera places, in the order the crash trigger addresses them.</summary>
+    public List<Transform> CameraPlaces = new();
+    /// <summary>The crash trigger's object, for the scene to wire.</summary>
+    public GameObject? CrashTrigger;
+    /// <summary>The way a scripted driver takes through the level (world points, in order).</summary>
+    public List<Vector3> DrivePath = new();
+
+    /// <summary>Slow-motion span of the crash trigger, in scaled seconds.</summary>
+    public float SlowMotion = 1.6f;
+}

@@ -1,0 +1,46 @@
+using Crumple.Content.Frame;
+using Crumple.Content.Ui;
+using Crumple.Game.Frame;
+using Crumple.Game.Progression;
+using static Crumple.Content.Ui.UiFactory;
+
+namespace Crumple.Content.Scenes;
+
+/// <summary>The level-end scene: the passed or failed panel, the reward counting up, next level, restart and home.</summary>
+public static class GameCompleteScene
+{
+    public static void Build()
+    {
+        MenuStage.Build();
+        SceneFrame.Analytics();
+        SceneFrame.Sound();
+        SceneFrame.BackKey(ExitDialogScene.OtherScene);
+        var rateUs = new GameObject("RateUsDialog").AddComponent<RateUsDialog>();
+        rateUs.rateUsDialogPrefab = Dialogs.RateUsDialog();
+
+        var canvas = Canvas("GameCompleteCanvas").Transform;
+        var balance = CoinBalance(canvas, "CoinBalance", TopRight, new Vector2(-60f, -60f));
+        var floating = Label(canvas, "CoinChange", "", 52, TopRight, new Vector2(-120f, -170f), new Vector2(320f, 70f), Palette.Coin, TextAnchor.MiddleRight, bold: true);
+        floating.GameObject.SetActive(false);
+        SceneFrame.Wallet(balance, floating.GameObject.AddComponent<AnimateText>());
+
+        var handler = new GameObject("GameCompleteButtonHandler").AddComponent<GameCompleteButtonHandler>();
+        handler.levelCompleteScreen = ResultPanel(canvas, "LevelCompleteScreen", "LEVEL PASSED", "+1000 coins for the wreck", Palette.Good, handler, passed: true);
+        handler.levelFailedScreen = ResultPanel(canvas, "LevelFailedScreen", "LEVEL FAILED", "Hit it harder next time", Palette.Bad, handler, passed: false);
+    }
+
+    private static GameObject ResultPanel(Transform canvas, string name, string title, string subtitle, Color accent, GameCompleteButtonHandler handler, bool passed)
+    {
+        var root = Fill(canvas, name);
+        var box = Panel(root.Transform, "Box", Center, new Vector2(0f, -20f), new Vector2(1200f, 640f), Palette.Panel, 34f).Transform;
+        box.GameObject.AddComponent<UiAnimationHandler>().animationStyle = AnimationStyle.FromTop;
+        Label(box, "Title", title, 120, Top, new Vector2(0f, -120f), new Vector2(1100f, 150f), accent, bold: true);
+        Label(box, "Subtitle", subtitle, 48, Top, new Vector2(0f, -235f), new Vector2(1100f, 70f), Palette.TextDim);
+        float x = passed ? -360f : -200f;
+        Button(box, "HomeButton", "HOME", Bottom, new Vector2(x, 110f), new Vector2(320f, 120f), Palette.Quiet, handler.BackToHomeBtnClicked, 44);
+        Button(box, "RestartButton", "RETRY", Bottom, new Vector2(passed ? 0f : 200f, 110f), new Vector2(320f, 120f), passed ? Palette.Secondary : Palette.Accent, handler.RestartBtnClicked, 44);
+        if (passed) Button(box, "NextButton", "NEXT", Bottom, new Vector2(360f, 110f), new Vector2(320f, 120f), Palette.Accent, handler.NextLevelBtnClicked, 44);
+        root.SetActive(false);
+        return root;
+    }
+}

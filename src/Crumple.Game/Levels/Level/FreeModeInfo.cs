@@ -1,0 +1,10 @@
+namespace Crumple.Game.Levels;
+
+/// <summary>The free-driving area of the gameplay scene.</summary>
+public sealed class FreeModeInfo
+{
+    public Transform? vehiclePosition;
+    public GameObject? parentLevelObject;
+    public List<GameObject> objectsToEnable = new();
+    public List<GameObject> objectsToDisable = new();
+}
