@@ -30,13 +30,13 @@ public static class Level00RampJump
         // ploughs into it in mid-air, still in slow motion, and the wreck drops onto the deck behind.
         var deckFrom = new Vector3(0f, 8f, -160f);
         var deckTo = new Vector3(0f, 8f, -360f);
-        LevelKit.Road(root, "Landing Deck", deckFrom, deckTo, 40f, m.Concrete, 2f);
-        LevelKit.Kerbs(root, "Landing Wall", deckFrom, deckTo, 40f, m.Barrier, 2.5f);
+        LevelKit.Road(root, "Landing Deck", deckFrom, deckTo, 64f, m.Concrete, 2f);
+        LevelKit.Kerbs(root, "Landing Wall", deckFrom, deckTo, 64f, m.Barrier, 4f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -260f), m.Steel);
         LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -215f), m.Steel);
         LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -215f), 13, 7, 1.5f, 45f, m.Crate);
         LevelKit.CrateWall(root, "Crate Wall", new Vector3(0f, 8f, -300f), 11, 4, 1.5f, 45f, m.Crate);
-        LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -345f), m.Barrier);
+        LevelKit.Solid(root, "Barrier", new Vector3(64f, 6f, 3f), new Vector3(0f, 11f, -345f), m.Barrier);
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = new LevelLayout

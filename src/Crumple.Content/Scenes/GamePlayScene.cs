@@ -48,6 +48,9 @@ public static class GamePlayScene
 
         var toggle = new GameObject("UIToggleHandler").AddComponent<UIToggleHandler>();
         toggle.objectsToDisable = new List<GameObject> { ui.Hud, touch.GameObject };
+        // The driving interface waits behind the objective screen and the intro; they switch it on.
+        ui.Hud.SetActive(false);
+        touch.GameObject.SetActive(false);
 
         var timer = new GameObject("Timer").AddComponent<Crumple.Game.Levels.Timer>();
         timer.TimerText = ui.TimerText;

@@ -102,6 +102,8 @@ public static class UiFactory
         slider.FillColor = fill;
         slider.ShowHandle = false;
         slider.Interactable = false;
+        // A read-only bar keeps its colours: it shows progress, it is not a greyed-out control.
+        slider.DisabledTint = Color.White;
         return slider;
     }
 
