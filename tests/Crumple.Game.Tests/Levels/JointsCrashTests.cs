@@ -15,47 +15,47 @@ public sealed class JointsCrashTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private sealed record PartSpec(string Name, JointsDefiner Kind, bool FixedBreaks, bool HingeBreaks, bool MeshOnChild = false, bool MeshColliderAtStart = false);
+    private sealed record PartPlan(string Name, JointsDefiner Kind, bool FixedBreaks, bool HingeBreaks, bool MeshOnChild = false, bool MeshColliderAtStart = false);
 
-    private GameObject MakePart(GameObject vehicle, PartSpec spec, int index)
+    private GameObject MakePart(GameObject vehicle, PartPlan plan, int index)
     {
-        var part = new GameObject(spec.Name);
+        var part = new GameObject(plan.Name);
         part.Transform.SetParent(vehicle.Transform);
         part.Transform.LocalPosition = new Vector3(index * 2f, -1f, 0f);
         var body = part.AddComponent<Rigidbody>();
         body.Mass = 10f;
         var meshHolder = part;
-        if (spec.MeshOnChild)
+        if (plan.MeshOnChild)
         {
-            meshHolder = new GameObject(spec.Name + "Mesh");
+            meshHolder = new GameObject(plan.Name + "Mesh");
             meshHolder.Transform.SetParent(part.Transform, worldPositionStays: false);
         }
         meshHolder.AddComponent<MeshFilter>().Mesh = Primitives.Box(new Vector3(0.5f));
-        if (spec.MeshColliderAtStart) part.AddComponent<MeshCollider>().SharedMesh = Primitives.Cube;
+        if (plan.MeshColliderAtStart) part.AddComponent<MeshCollider>().SharedMesh = Primitives.Cube;
 
         var vehicleBody = vehicle.GetComponent<Rigidbody>()!;
         var weld = part.AddComponent<FixedJoint>();
         weld.ConnectedBody = vehicleBody;
-        if (spec.FixedBreaks) weld.BreakForce = Weak;
-        if (spec.Kind == JointsDefiner.Fixed_And_Hinge_Joint)
+        if (plan.FixedBreaks) weld.BreakForce = Weak;
+        if (plan.Kind == JointsDefiner.Fixed_And_Hinge_Joint)
         {
             var hinge = part.AddComponent<HingeJoint>();
             hinge.ConnectedBody = vehicleBody;
             hinge.Axis = Vector3.UnitZ;
-            if (spec.HingeBreaks) hinge.BreakForce = Weak;
+            if (plan.HingeBreaks) hinge.BreakForce = Weak;
         }
-        part.AddComponent<PropsDefiner>().jointsDefiner = spec.Kind;
+        part.AddComponent<PropsDefiner>().jointsDefiner = plan.Kind;
         part.AddComponent<VehiclePropsDefiner>();
         return part;
     }
 
-    private Dictionary<string, GameObject> Load(params PartSpec[] specs)
+    private Dictionary<string, GameObject> Load(params PartPlan[] plans)
     {
         var parts = new Dictionary<string, GameObject>();
         fixture = new LevelFixture(f =>
         {
             f.Vehicle.GetComponent<Rigidbody>()!.IsKinematic = true;
-            for (int i = 0; i < specs.Length; i++) parts[specs[i].Name] = MakePart(f.Vehicle, specs[i], i);
+            for (int i = 0; i < plans.Length; i++) parts[plans[i].Name] = MakePart(f.Vehicle, plans[i], i);
             new GameObject("Joints").AddComponent<JointsCrashHandler>();
         });
         fixture.Load(host);
@@ -68,9 +68,9 @@ public sealed class JointsCrashTests : IDisposable
     public void APartWhoseJointBroke_IsDetached_WithAConvexColliderOnItsMesh()
     {
         var parts = Load(
-            new PartSpec("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false),
-            new PartSpec("Bonnet", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false, MeshOnChild: true),
-            new PartSpec("Roof", JointsDefiner.Fixed_Joint_Only, FixedBreaks: false, HingeBreaks: false));
+            new PartPlan("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false),
+            new PartPlan("Bonnet", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false, MeshOnChild: true),
+            new PartPlan("Roof", JointsDefiner.Fixed_Joint_Only, FixedBreaks: false, HingeBreaks: false));
         int markersBefore = fixture.Vehicle.GetComponentsInChildren<VehiclePropsDefiner>().Length;
 
         host.Steps(5);
@@ -94,7 +94,7 @@ public sealed class JointsCrashTests : IDisposable
     [Fact]
     public void ADetachedPart_KeepsItsWorldPlace()
     {
-        var parts = Load(new PartSpec("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false));
+        var parts = Load(new PartPlan("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false));
         var bumper = parts["Bumper"];
         for (int i = 0; i < 10 && bumper.GetComponent<FixedJoint>() is not null; i++) host.Steps(1);    // the joint lets go
         Assert.Null(bumper.GetComponent<FixedJoint>());
@@ -112,7 +112,7 @@ public sealed class JointsCrashTests : IDisposable
     [InlineData(true, true, true)]
     public void ADoor_ComesOffOnlyWhenItsHingeGoes(bool fixedBreaks, bool hingeBreaks, bool detached)
     {
-        var door = Load(new PartSpec("Door", JointsDefiner.Fixed_And_Hinge_Joint, fixedBreaks, hingeBreaks))["Door"];
+        var door = Load(new PartPlan("Door", JointsDefiner.Fixed_And_Hinge_Joint, fixedBreaks, hingeBreaks))["Door"];
         host.Steps(10);
         Assert.Equal(!detached, Attached(door));
         Assert.Equal(detached, door.GetComponent<MeshCollider>() is not null);
@@ -121,7 +121,7 @@ public sealed class JointsCrashTests : IDisposable
     [Fact]
     public void APartWithAMeshColliderFromTheStart_IsNeverDetached()
     {
-        var part = Load(new PartSpec("Glass", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false, MeshColliderAtStart: true))["Glass"];
+        var part = Load(new PartPlan("Glass", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false, MeshColliderAtStart: true))["Glass"];
         host.Steps(10);
         Assert.Null(part.GetComponent<FixedJoint>());
         Assert.True(Attached(part));
@@ -137,7 +137,7 @@ public sealed class JointsCrashTests : IDisposable
             vehicle = new GameObject("Vehicle");
             var body = vehicle.AddComponent<Rigidbody>();
             body.IsKinematic = true;
-            bumper = MakePart(vehicle, new PartSpec("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false), 0);
+            bumper = MakePart(vehicle, new PartPlan("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false), 0);
             vehicle.SetActive(false);                   // the level controller switches on the chosen vehicle in its start
             var controller = new GameObject("GameController").AddComponent<GameController>();
             controller.showObjectiveScreen = true;
