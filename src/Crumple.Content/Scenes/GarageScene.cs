@@ -22,6 +22,9 @@ public static class GarageScene
     /// <summary>Height of the turntable's top, where the vehicles stand.</summary>
     private const float DeckHeight = 0.12f;
 
+    /// <summary>Degrees the garage camera looks to the right of the vehicle.</summary>
+    private const float ViewTurn = 9f;
+
     public static void Build()
     {
         Stage(out var rig, out var standardView, out var busView);
@@ -53,13 +56,13 @@ public static class GarageScene
         Button(canvas, "NextVehicleButton", "→", Right, new Vector2(-60f, 0f), new Vector2(150f, 150f), Palette.Accent, garage.selectCarNextBtn, 80);
 
         garage.colorPickerBtn = PaintButton(canvas, garage);
-        var picker = ColorPicker.Create(canvas, Right, new Vector2(-250f, 60f), 360f);
+        var picker = ColorPicker.Create(canvas, Right, new Vector2(-250f, 20f), 360f);
         picker.GameObject.Name = "ColorPicker";
         picker.GameObject.AddComponent<UiAnimationHandler>().animationStyle = AnimationStyle.FromRight;
         picker.GameObject.SetActive(false);
         garage.colorPicker = picker.GameObject;
         paint.picker = picker;
-        paint.defaultBtn = Button(canvas, "DefaultColorButton", "FACTORY PAINT", Right, new Vector2(-250f, -190f), new Vector2(340f, 90f), Palette.Quiet, paint.setDefaultColor, 32).GameObject;
+        paint.defaultBtn = Button(canvas, "DefaultColorButton", "FACTORY PAINT", BottomLeft, new Vector2(750f, 60f), new Vector2(330f, 110f), Palette.Quiet, paint.setDefaultColor, 34).GameObject;
 
         Button(canvas, "MenuButton", "← MENU", BottomLeft, new Vector2(80f, 60f), new Vector2(300f, 110f), Palette.Quiet, garage.backToMainMenu, 40);
         Button(canvas, "LevelsButton", "LEVELS", BottomRight, new Vector2(-480f, 60f), new Vector2(340f, 110f), Palette.Secondary, garage.startLevelSelection, 44);
@@ -69,12 +72,12 @@ public static class GarageScene
     /// <summary>The paint button: its first child is the bar that lights while the picker is open.</summary>
     private static GameObject PaintButton(Transform canvas, GarageManager garage)
     {
-        var box = Panel(canvas, "PaintButton", Right, new Vector2(-250f, 330f), new Vector2(340f, 100f), Palette.Secondary, 28f);
+        var box = Panel(canvas, "PaintButton", BottomLeft, new Vector2(420f, 60f), new Vector2(300f, 110f), Palette.Secondary, 30f);
         box.GameObject.AddComponent<Button>().OnClick.AddListener(garage.toggleColorSelection);
-        var open = Panel(box.Transform, "OpenIndicator", Bottom, new Vector2(0f, 10f), new Vector2(200f, 8f), Palette.Coin, 4f);
+        var open = Panel(box.Transform, "OpenIndicator", Bottom, new Vector2(0f, 10f), new Vector2(180f, 8f), Palette.Coin, 4f);
         open.RaycastTarget = false;
         open.GameObject.SetActive(false);
-        Label(box.Transform, "Caption", "PAINT", 44, Center, Vector2.Zero, new Vector2(320f, 90f), Palette.Text, bold: true).RaycastTarget = false;
+        Label(box.Transform, "Caption", "PAINT", 44, Center, Vector2.Zero, new Vector2(280f, 100f), Palette.Text, bold: true).RaycastTarget = false;
         return box.GameObject;
     }
 
@@ -120,10 +123,11 @@ public static class GarageScene
 
         rig = new GameObject("Rotating Cam");
         rig.AddComponent<ShowroomSpin>();
-        var camera = SceneFrame.Camera(new Vector3(6f, 2.4f, 7.5f), new Vector3(0f, 0.9f, 0f), 45f);
+        standardView = View("Default Camera Place", new Vector3(7.5f, 3f, 9.5f), new Vector3(0f, 1f, 0f));
+        busView = View("Bus Camera Place", new Vector3(13f, 5.5f, 16.5f), new Vector3(0f, 1.6f, 0f));
+        var camera = SceneFrame.Camera(standardView.Position, Vector3.Zero, 45f);
+        camera.Transform.Rotation = standardView.Rotation;
         camera.Transform.SetParent(rig.Transform);
-        standardView = View("Default Camera Place", new Vector3(6f, 2.4f, 7.5f), new Vector3(0f, 0.9f, 0f));
-        busView = View("Bus Camera Place", new Vector3(11f, 4.6f, 13.5f), new Vector3(0f, 1.6f, 0f));
     }
 
     private static Transform View(string name, Vector3 position, Vector3 lookAt)
@@ -131,6 +135,8 @@ public static class GarageScene
         var t = new GameObject(name).Transform;
         t.Position = position;
         t.LookAt(lookAt);
+        // Turned a little to the right, so the vehicle stands left of the colour picker.
+        t.Rotate(new Vector3(0f, ViewTurn, 0f), Space.World);
         return t;
     }
 

@@ -60,7 +60,8 @@ public static class LevelSelectionScene
         var levels = panel.AddComponent<LevelManager>();
         levels.levelsArray = LevelList.Load();
 
-        var box = Panel(panel.Transform, "Box", Center, new Vector2(0f, 10f), new Vector2(1700f, 800f), Palette.Panel, 34f).Transform;
+        Label(panel.Transform, "Title", "CHOOSE A LEVEL", 84, Top, new Vector2(0f, -60f), new Vector2(1000f, 110f), Palette.Accent, bold: true);
+        var box = Panel(panel.Transform, "Box", Center, new Vector2(0f, -50f), new Vector2(1700f, 780f), Palette.Panel, 34f).Transform;
         box.GameObject.AddComponent<UiAnimationHandler>().animationStyle = AnimationStyle.FromBottom;
         var frame = Panel(box, "PictureFrame", Left, new Vector2(60f, 0f), new Vector2(1088f, 612f), Palette.PanelEdge, 20f);
         var picture = Panel(frame.Transform, "LevelPicture", Center, Vector2.Zero, new Vector2(1056f, 594f), Palette.Backdrop, 14f);
@@ -80,7 +81,7 @@ public static class LevelSelectionScene
 
         levels.nextScreenBtn = Button(side.Transform, "ChooseVehicleButton", "CHOOSE VEHICLE", Bottom, new Vector2(0f, 130f), new Vector2(440f, 100f), Palette.Secondary, screens.startGarage, 38).GameObject;
         Button(side.Transform, "PlayLevelButton", "PLAY", Bottom, new Vector2(0f, 10f), new Vector2(440f, 110f), Palette.Accent, screens.startGamePlay, 50);
-        Button(panel.Transform, "ModesBackButton", "← MODES", BottomLeft, new Vector2(80f, 40f), new Vector2(320f, 100f), Palette.Quiet, screens.showGameModePanel, 38);
+        Button(panel.Transform, "ModesBackButton", "← MODES", TopLeft, new Vector2(80f, -60f), new Vector2(320f, 100f), Palette.Quiet, screens.showGameModePanel, 38);
         return panel;
     }
 
