@@ -18,8 +18,8 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.START_UP_LOADING_SCENE_NAME, LoadingScene.BuildStartup);
         SceneCatalog.Register(PrefsConstants.LOADING_SCENE_NAME, LoadingScene.Build);
         SceneCatalog.Register(PrefsConstants.MAIN_MENU_SCENE_NAME, MainMenuScene.Build);
-        SceneCatalog.Register(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, PlaceholderScene.For(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, "Level Selection"));
-        SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, PlaceholderScene.For(PrefsConstants.GARAGE_SCENE_NAME, "Garage"));
+        SceneCatalog.Register(PrefsConstants.LEVEL_SELECTION_SCENE_NAME, LevelSelectionScene.Build);
+        SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, GarageScene.Build);
         SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, GamePlayScene.Build);
         SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
         TestTrackScene.Register();

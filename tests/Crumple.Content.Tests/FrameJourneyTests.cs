@@ -45,7 +45,7 @@ public sealed class FrameJourneyTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyOnThePlaceholder_OffersTheWayBackToTheMenu()
+    public void TheBackKeyInTheGarage_OffersTheWayBackToTheMenu()
     {
         CrumpleGame.Register(host);
         SceneManager.LoadScene("Garage");

@@ -57,6 +57,28 @@ public sealed class RewardedVideoJourneyTests : IDisposable
     }
 
     [Fact]
+    public void TheLevelEndVideoBonus_PaysOnce_ThenTheOfferIsGone()
+    {
+        BootToTheMenuWithAVideoReady(balance: 0);
+        Crumple.Game.Levels.GameController.levelCompleteStatus = Crumple.Game.Levels.LevelCompleteStatus.Fail;
+        SceneManager.LoadScene("GameComplete");
+        host.RunFor(0.5f);
+        var offer = GameObject.Find("VideoBonusButton")!.GetComponent<Button>()!;
+        Assert.True(host.RunUntil(() => offer.Interactable, 5f));
+
+        host.ClickButton("VideoBonusButton");
+        host.RunFor(15.2f);
+        host.ClickButton("VideoCloseButton");
+        host.RunFor(0.5f);
+
+        Assert.Equal(GameCompleteScene.VideoBonusCoins, Coins);
+        Assert.False(offer.GameObject.ActiveSelf);
+        host.RunFor(3f);
+        Assert.False(GameObject.Find("VideoBonusButton"));
+        Assert.Equal(GameCompleteScene.VideoBonusCoins, Coins);
+    }
+
+    [Fact]
     public void FreeCoins_ClosedEarly_PaysNothing_AndTheOfferComesBackOnceTheNextVideoLoads()
     {
         BootToTheMenuWithAVideoReady(balance: 40);

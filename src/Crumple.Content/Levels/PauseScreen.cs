@@ -13,7 +13,7 @@ public static class PauseScreen
         var canvas = Canvas("PauseCanvas", sortingOrder: 45).Transform;
         var screen = Fill(canvas, "PauseScreen");
         Shade(screen.Transform);
-        var box = Panel(screen.Transform, "Box", Center, Vector2.Zero, new Vector2(800f, 640f), Palette.Panel, 34f).Transform;
+        var box = Panel(screen.Transform, "Box", Center, Vector2.Zero, new Vector2(800f, 720f), Palette.Panel, 34f).Transform;
         box.GameObject.AddComponent<UiAnimationHandler>().animationStyle = AnimationStyle.FromTop;
         Label(box, "Title", "PAUSED", 100, Top, new Vector2(0f, -100f), new Vector2(700f, 130f), Palette.Accent, bold: true);
         Button(box, "ResumeButton", "RESUME", Center, new Vector2(0f, 20f), new Vector2(480f, 120f), Palette.Good, handler.ResumeBtnClicked, 48);

@@ -9,6 +9,9 @@ namespace Crumple.Content.Scenes;
 /// <summary>The level-end scene: the passed or failed panel, the reward counting up, next level, restart and home.</summary>
 public static class GameCompleteScene
 {
+    /// <summary>Coins paid once per level end for a watched video.</summary>
+    public const int VideoBonusCoins = 500;
+
     public static void Build()
     {
         MenuStage.Build();
@@ -27,6 +30,7 @@ public static class GameCompleteScene
         var handler = new GameObject("GameCompleteButtonHandler").AddComponent<GameCompleteButtonHandler>();
         handler.levelCompleteScreen = ResultPanel(canvas, "LevelCompleteScreen", "LEVEL PASSED", "+1000 coins for the wreck", Palette.Good, handler, passed: true);
         handler.levelFailedScreen = ResultPanel(canvas, "LevelFailedScreen", "LEVEL FAILED", "Hit it harder next time", Palette.Bad, handler, passed: false);
+        VideoOffers.OneTime(canvas, "VideoBonusButton", "BONUS COINS", VideoBonusCoins, Bottom, new Vector2(0f, 40f));
     }
 
     private static GameObject ResultPanel(Transform canvas, string name, string title, string subtitle, Color accent, GameCompleteButtonHandler handler, bool passed)

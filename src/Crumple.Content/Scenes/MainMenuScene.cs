@@ -32,7 +32,7 @@ public static class MainMenuScene
         var floating = Label(canvas, "CoinChange", "", 48, TopRight, new Vector2(-400f, -70f), new Vector2(300f, 70f), Palette.Coin, TextAnchor.MiddleRight, bold: true);
         floating.GameObject.SetActive(false);
         SceneFrame.Wallet(balance, floating.GameObject.AddComponent<AnimateText>());
-        BuildFreeCoins(canvas);
+        VideoOffers.FreeCoins(canvas, FreeCoinsForVideo);
         new GameObject("ConsentFormManager").AddComponent<ConsentFormManager>();
 
         Button(canvas, "PlayButton", "PLAY", BottomLeft, new Vector2(100f, 330f), new Vector2(520f, 150f), Palette.Accent, buttons.startLevelSelection, 72);
@@ -43,20 +43,6 @@ public static class MainMenuScene
 
         PromotionFrame.Build(canvas);
         BuildWelcomeBonus(canvas);
-    }
-
-    private static void BuildFreeCoins(Transform canvas)
-    {
-        var videos = SceneFrame.RewardedVideos();
-        var offer = Button(canvas, "FreeCoinsButton", "FREE COINS", TopRight, new Vector2(-60f, -170f), new Vector2(320f, 100f), Palette.Good,
-            () =>
-            {
-                SoundManager.Instance?.playButtonClickSound();
-                videos.AddCoinsOnVideoReward(FreeCoinsForVideo);
-            }, 40);
-        offer.GameObject.Transform.Find("Caption")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
-        Label(offer.Transform, "Reward", $"+{FreeCoinsForVideo} for a video", 26, Bottom, new Vector2(0f, 12f), new Vector2(300f, 40f), Palette.Text);
-        offer.GameObject.AddComponent<RewardedVideoOffer>();
     }
 
     private static void BuildWelcomeBonus(Transform canvas)

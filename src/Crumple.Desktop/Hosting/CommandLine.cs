@@ -17,6 +17,9 @@ internal static class CommandLine
           --scene NAME        start in the named scene instead of the start-up loading scene
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
           --autoplay L[:V]    play level L (1..10) with vehicle V (0..4) by itself, for screenshots and timing
+          --render-level-pictures DIR
+                              developer tool: render every level's first objective view and write the
+                              level list's pictures and descriptions into DIR, then quit
           --help              show this text
         """;
 
@@ -70,6 +73,11 @@ internal static class CommandLine
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
                         return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 and a vehicle from 0 to 4, got '{play}'.", out error);
                     o = o with { Autoplay = (level - 1, vehicle) };
+                    break;
+                case "--render-level-pictures":
+                    var pictures = Value();
+                    if (string.IsNullOrWhiteSpace(pictures)) return Fail($"{flag} needs a folder.", out error);
+                    o = o with { LevelPicturesDir = Path.GetFullPath(pictures) };
                     break;
                 case "--screenshot":
                     var file = Value();

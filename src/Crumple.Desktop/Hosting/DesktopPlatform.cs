@@ -78,6 +78,13 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
         h.Interface.Layout(w, ht);
     }
 
+    /// <summary>Draws the world alone (no interface) from the active camera into a <paramref name="width"/> × <paramref name="height"/> PNG.</summary>
+    public void WriteWorldPicture(GameHost h, string path, int width, int height)
+    {
+        ScreenGrabber.Enlarged(path, width, height, (fw, fh) => world.Draw(h, fw, fh));
+        h.Interface.Layout(h.Display.Width, h.Display.Height);
+    }
+
     public void OpenUrl(string url)
     {
         try

@@ -34,13 +34,20 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(options.BenchBoxes is null ? 60 : 0);
         try
         {
-            using var platform = new DesktopPlatform(options.Offline);
-            var hostOptions = new HostOptions { DataPath = dataDir, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
+            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null);
+            // The picture run plays every level on a throwaway store, never on the player's.
+            var runData = options.LevelPicturesDir is null ? dataDir : Path.Combine(Path.GetTempPath(), "crumple-level-pictures", Guid.NewGuid().ToString("N"));
+            var hostOptions = new HostOptions { DataPath = runData, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
             var config = AppConfig.Load(hostOptions.ResourcesPath, out var configProblem);
             config.ApplyTo(hostOptions);
             using var host = GameHost.Create(hostOptions, platform);
             if (configProblem is not null) Debug.LogWarning(configProblem);
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (options.LevelPicturesDir is { } pictures)
+            {
+                CrumpleGame.Register(host);
+                return LevelPictureRun.Run(host, platform, pictures);
+            }
             CrumpleGame.Boot(host);
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
             if (options.Autoplay is { } play) CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
