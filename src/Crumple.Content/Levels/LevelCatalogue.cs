@@ -11,7 +11,8 @@ public static class LevelCatalogue
         var layouts = new List<LevelLayout> { Level00RampJump.Build(levels, m, Vector3.Zero) };
         layouts.Add(Level01Containers.Build(levels, m, At(1)));
         layouts.Add(Level02CliffRoad.Build(levels, m, At(2)));
-        for (int i = 3; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, At(i)));
+        layouts.Add(Level03TiltingBridge.Build(levels, m, At(3)));
+        for (int i = 4; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, At(i)));
         return layouts;
     }
 
