@@ -12,7 +12,8 @@ public static class LevelCatalogue
         layouts.Add(Level01Containers.Build(levels, m, At(1)));
         layouts.Add(Level02CliffRoad.Build(levels, m, At(2)));
         layouts.Add(Level03TiltingBridge.Build(levels, m, At(3)));
-        for (int i = 4; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, At(i)));
+        layouts.Add(Level04Checkpoints.Build(levels, m, At(4)));
+        for (int i = 5; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, At(i)));
         return layouts;
     }
 
