@@ -1,0 +1,119 @@
+using Crumple.Content.Ui;
+using Crumple.Game.Levels;
+using static Crumple.Content.Ui.UiFactory;
+
+namespace Crumple.Content.Levels;
+
+/// <summary>
+/// Level 5: a slalom of five checkpoints across a sky deck; covering the last one opens the gate at the head of
+/// the ramp, and the kicker below throws the vehicle into a tower of crates.
+/// </summary>
+public static class Level04Checkpoints
+{
+    /// <summary>The tag of the checkpoint counter on the screen.</summary>
+    public const string CountTag = "CheckPointCount";
+
+    public const float DeckHeight = 40f;
+
+    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    {
+        var root = LevelKit.Empty(levels, "Level 05 - Checkpoints", origin).Transform;
+
+        // The sky deck with the slalom, walled in on every side but the ramp's mouth.
+        var deckFrom = new Vector3(0f, DeckHeight, 45f);
+        var deckTo = new Vector3(0f, DeckHeight, -200f);
+        LevelKit.Road(root, "Sky Deck", deckFrom, deckTo, 60f, m.Concrete, 2f);
+        LevelKit.Kerbs(root, "Deck Wall", deckFrom, deckTo, 60f, m.Barrier, 1.5f);
+        LevelKit.Solid(root, "Back Wall", new Vector3(60f, 3f, 1f), new Vector3(0f, DeckHeight + 1.5f, 45f), m.Barrier);
+        LevelKit.Solid(root, "Front Wall L", new Vector3(23f, 3f, 1f), new Vector3(-18.5f, DeckHeight + 1.5f, -199.5f), m.Barrier);
+        LevelKit.Solid(root, "Front Wall R", new Vector3(23f, 3f, 1f), new Vector3(18.5f, DeckHeight + 1.5f, -199.5f), m.Barrier);
+        for (int i = 0; i < 4; i++)
+            LevelKit.Prop(root, $"Deck Pillar {i}", Primitives.Box(new Vector3(6f, 100f, 6f)), new Vector3(0f, DeckHeight - 51f, 20f - i * 65f), m.Steel);
+
+        // The slalom: one checkpoint shows at a time; the counter on the screen is found by its tag.
+        var course = LevelKit.Empty(root, "Checkpoint Course", Vector3.Zero).AddComponent<CheckPointCollectorManager>();
+        course.checkPointCountTextTag = CountTag;
+        var line = new[]
+        {
+            new Vector3(4f, DeckHeight, -20f), new Vector3(-4f, DeckHeight, -60f), new Vector3(4f, DeckHeight, -100f),
+            new Vector3(-4f, DeckHeight, -140f), new Vector3(0f, DeckHeight, -178f),
+        };
+        var banner = new Material("Checkpoint Banner", new Color(0.2f, 0.85f, 0.35f));
+        for (int i = 0; i < line.Length; i++)
+        {
+            var checkpoint = LevelKit.TriggerVolume(course.Transform, $"Checkpoint {i + 1}", new Vector3(18f, 6f, 3f), line[i] + new Vector3(0f, 3f, 0f));
+            LevelKit.Prop(checkpoint.Transform, "Post L", Primitives.Box(new Vector3(0.6f, 6f, 0.6f)), new Vector3(-9.3f, 0f, 0f), m.Kerb);
+            LevelKit.Prop(checkpoint.Transform, "Post R", Primitives.Box(new Vector3(0.6f, 6f, 0.6f)), new Vector3(9.3f, 0f, 0f), m.Kerb);
+            LevelKit.Prop(checkpoint.Transform, "Banner", Primitives.Box(new Vector3(19.2f, 1.2f, 0.3f)), new Vector3(0f, 3.4f, 0f), banner);
+            var reached = checkpoint.AddComponent<CollisionAndTriggerHandler>();
+            reached.comparingTag = LevelKit.PlayerTag;
+            reached.isTriggerToBeCalled = true;
+            reached.triggerCallBack.AddListener(course.CheckpointCovered);
+        }
+
+        var counter = Canvas("Checkpoint Canvas", sortingOrder: 6);
+        counter.Transform.SetParent(root, worldPositionStays: false);
+        var box = Panel(counter.Transform, "CheckpointBox", TopRight, new Vector2(-40f, -40f), new Vector2(380f, 130f), Palette.Panel, 30f);
+        box.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
+        Label(box.Transform, "CheckpointCaption", "CHECKPOINTS", 32, Top, new Vector2(0f, -28f), new Vector2(360f, 44f), Palette.TextDim, bold: true);
+        Label(box.Transform, "CheckpointCount", "0 / 5", 56, Bottom, new Vector2(0f, 40f), new Vector2(360f, 70f), Palette.Text, bold: true).GameObject.Tag = CountTag;
+
+        // The gate at the ramp's mouth, gone once the whole slalom is done.
+        var gate = LevelKit.Solid(root, "Ramp Gate", new Vector3(14f, 4f, 1f), new Vector3(0f, DeckHeight + 2f, -199.5f), m.Barrier);
+        LevelKit.Prop(gate.Transform, "Gate Stripe", Primitives.Box(new Vector3(14.1f, 0.8f, 1.1f)), Vector3.Zero, m.Kerb);
+        course.lastCheckPointCompletionEvent.AddListener(() => gate.SetActive(false));
+        course.lastCheckPointCompletionEvent.AddListener(() => counter.SetActive(false));
+
+        // The ramp: down from the deck, a short flat and the kicker.
+        var rampTop = new Vector3(0f, DeckHeight, -200f);
+        var rampFoot = new Vector3(0f, 18f, -266f);
+        var flatEnd = new Vector3(0f, 18f, -292f);
+        var lip = new Vector3(0f, 21.5f, -306f);
+        LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.RampOrange, radius: 14f);
+        LevelKit.Kerbs(root, "Ramp Kerb", rampTop + new Vector3(0f, 0f, -4f), rampFoot, 14f, m.Kerb, 1.2f);
+        LevelKit.Prop(root, "Ramp Pillar", Primitives.Box(new Vector3(3f, 80f, 3f)), new Vector3(0f, -22f, -284f), m.Steel);
+
+        // The landing deck and the crate tower in the flight's way.
+        var landingFrom = new Vector3(0f, 8f, -322f);
+        var landingTo = new Vector3(0f, 8f, -504f);
+        LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Concrete, 2f);
+        LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Barrier, 2.5f);
+        LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -414f), m.Steel);
+        LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -374f), m.Steel);
+        LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -374f), 13, 7, 1.5f, 45f, m.Crate);
+        LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Barrier);
+
+        var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)).Transform;
+        var layout = new LevelLayout
+        {
+            Root = root,
+            Start = start,
+            SlowMotion = 2.0f,
+            Info = new LevelInfo
+            {
+                vehiclePosition = start,
+                levelTime = 60f,
+                parentLevelObject = root.GameObject,
+                selectEnvironment = EnvironmentType.MegaRamp,
+                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
+                isToDestroyVehicle = false,
+                isOtherCamPos = true,
+                minDestructiblePercentage = 40f,
+            },
+        };
+        // The driver keeps to the middle of the deck, which runs through every checkpoint.
+        var driverLine = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) });
+        layout.DrivePath.AddRange(driverLine.Select(root.TransformPoint));
+        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-20f, 25f, -341f), new Vector3(6f, 144f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", new Vector3(14f, 22f, -409f), new Vector3(12f, 330f, 0f)).Transform);
+
+        var objective = layout.Info.objectiveInfo;
+        objective.objectiveText = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 40% of your ride!";
+        objective.timeForEveryStay = 3f;
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(35f, DeckHeight + 25f, 55f), new Vector3(25f, 210f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(-30f, DeckHeight + 12f, -170f), new Vector3(18f, 130f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(0f, 22f, -409f), new Vector3(8f, 0f, 0f)).Transform);
+        return layout;
+    }
+}
