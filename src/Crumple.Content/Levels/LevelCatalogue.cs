@@ -9,7 +9,11 @@ public static class LevelCatalogue
     public static List<LevelLayout> Build(Transform levels, LevelMaterials m)
     {
         var layouts = new List<LevelLayout> { Level00RampJump.Build(levels, m, Vector3.Zero) };
-        for (int i = 1; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, new Vector3(i * Spacing, 0f, 0f)));
+        for (int i = 1; i < 5; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, Origin(i)));
+        layouts.Add(Level05Race.Build(levels, m, Origin(5)));
+        for (int i = 6; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, Origin(i)));
         return layouts;
     }
+
+    private static Vector3 Origin(int index) => new(index * Spacing, 0f, 0f);
 }
