@@ -11,7 +11,8 @@ public static class LevelCatalogue
         var layouts = new List<LevelLayout> { Level00RampJump.Build(levels, m, Vector3.Zero) };
         for (int i = 1; i < 5; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, Origin(i)));
         layouts.Add(Level05Race.Build(levels, m, Origin(5)));
-        for (int i = 6; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, Origin(i)));
+        layouts.Add(Level06Parking.Build(levels, m, Origin(6)));
+        for (int i = 7; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, Origin(i)));
         return layouts;
     }
 

@@ -53,12 +53,12 @@ public static class LevelShapes
                 LevelKit.Kerbs(parent, $"{name} {i}", line[i - 1], line[i], width, material, height);
     }
 
-    /// <summary>What <see cref="KickerFinale"/> built: the lip, the landing height and the wall of crates.</summary>
+    /// <summary>What <see cref="KickerFinale"/> built: the lip, the landing height and the foot of the crate tower.</summary>
     public readonly record struct Finale(Vector3 Lip, float DeckHeight, Vector3 CrateWall, Vector3 DeckEnd);
 
     /// <summary>
     /// A short flat and a kicker heading along −Z from <paramref name="runIn"/>, a concrete landing deck
-    /// <paramref name="drop"/> metres below the lip, a crate wall on the deck and a barrier across its end.
+    /// <paramref name="drop"/> metres below the lip (at least 6), a crate tower, a crate wall and a barrier.
     /// </summary>
     public static Finale KickerFinale(Transform root, LevelMaterials m, Vector3 runIn, float kick, float drop, int columns, int rows, float width = 14f)
     {
@@ -74,9 +74,14 @@ public static class LevelShapes
         LevelKit.Road(root, "Landing Deck", deckFrom, deckTo, 36f, m.Concrete, 2f);
         LevelKit.Kerbs(root, "Landing Wall", deckFrom, deckTo, 36f, m.Barrier, 1.6f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(20f, deckY + 60f, 20f)), new Vector3(lip.X, (deckY - 62f) * 0.5f, lip.Z - 100f), m.Steel);
-        var wall = new Vector3(lip.X, deckY, lip.Z - 62f);
-        LevelKit.CrateWall(root, "Crate Wall", wall, columns, rows, 1.5f, 45f, m.Crate);
-        LevelKit.Solid(root, "End Barrier", new Vector3(36f, 4f, 2f), new Vector3(lip.X, deckY + 2f, lip.Z - 160f), m.Barrier);
-        return new Finale(lip, deckY, wall, deckTo);
+        // A crate tower on a steel plinth stands in the flight: a fast jump ploughs into the crates in mid-air,
+        // a slow one slams into the plinth. What is left rolls on into a lower wall and the end barrier.
+        float plinth = drop - 4f;
+        var tower = new Vector3(lip.X, deckY, lip.Z - 50f);
+        LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, plinth, 6f), tower + new Vector3(0f, plinth * 0.5f, 0f), m.Steel);
+        LevelKit.CrateWall(root, "Crate Tower", tower + new Vector3(0f, plinth, 0f), columns, rows, 1.5f, 45f, m.Crate);
+        LevelKit.CrateWall(root, "Crate Wall", new Vector3(lip.X, deckY, lip.Z - 115f), 10, 3, 1.5f, 45f, m.Crate);
+        LevelKit.Solid(root, "End Barrier", new Vector3(36f, 4f, 2f), new Vector3(lip.X, deckY + 2f, lip.Z - 165f), m.Barrier);
+        return new Finale(lip, deckY, tower, deckTo);
     }
 }
