@@ -12,7 +12,9 @@ public static class LevelCatalogue
         for (int i = 1; i < 5; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, Origin(i)));
         layouts.Add(Level05Race.Build(levels, m, Origin(5)));
         layouts.Add(Level06Parking.Build(levels, m, Origin(6)));
-        for (int i = 7; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, Origin(i)));
+        layouts.Add(Level07Dummies.Build(levels, m, Origin(7)));
+        layouts.Add(Level08Hammers.Build(levels, m, Origin(8)));
+        layouts.Add(Level09Bridge.Build(levels, m, Origin(9)));
         return layouts;
     }
 
