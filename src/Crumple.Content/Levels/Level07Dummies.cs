@@ -39,11 +39,12 @@ public static class Level07Dummies
         beam.comparingTag = LevelKit.PlayerTag;
         beam.TriggerEnterEvent.AddListener(() => standing.ForEach(d => d.isApply = true));
 
-        // The second line-up waits on the landing deck: each one folds up when the vehicle touches it.
-        var deckCrowd = LevelKit.Empty(root, "Dummies Landing", new Vector3(finale.Lip.X, finale.DeckHeight, finale.Lip.Z - 38f)).Transform;
+        // The second line-up stands on the plinth in front of the crate tower: each one folds up when the vehicle
+        // touches it.
+        var deckCrowd = LevelKit.Empty(root, "Dummies On The Plinth", finale.CrateWall + new Vector3(0f, finale.Lip.Y - 2f - finale.DeckHeight, 2.2f)).Transform;
         for (int i = 0; i < 5; i++)
         {
-            var dummy = Dummy(deckCrowd, new Vector3(-8f + i * 4f, 0f, i % 2 == 0 ? 0f : -2.5f));
+            var dummy = Dummy(deckCrowd, new Vector3(-8f + i * 4f, 0f, i % 2 == 0 ? 0f : -0.8f));
             var touch = dummy.GameObject.AddComponent<CollisionAndTriggerHandler>();
             touch.comparingTag = LevelKit.PlayerTag;
             touch.isCollisionToBeCalled = true;
@@ -53,7 +54,7 @@ public static class Level07Dummies
         var blocks = new Material("Test Block", new Color(0.5f, 0.5f, 0.52f));
         for (int i = 0; i < 4; i++)
         {
-            var block = LevelKit.Solid(root, $"Concrete Block {i}", new Vector3(3f, 2f, 2f), new Vector3(-6f + i * 4f, finale.DeckHeight + 1f, finale.Lip.Z - 90f), blocks);
+            var block = LevelKit.Solid(root, $"Concrete Block {i}", new Vector3(3f, 2f, 2f), new Vector3(-6f + i * 4f, finale.DeckHeight + 1f, finale.Lip.Z - 82f), blocks);
             block.AddComponent<Rigidbody>().Mass = 900f;
         }
 
@@ -77,14 +78,14 @@ public static class Level07Dummies
         };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 9f, 10f), new Vector3(14f, 110f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 8f, 16f), new Vector3(14f, 125f, 0f)).Transform);
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", finale.CrateWall + new Vector3(14f, 12f, -38f), new Vector3(12f, 335f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;
         objective.objectiveText = "Welcome to the crash-test range! Plough through the dummies, fly off the kicker and wreck at least 40% of your ride!";
         objective.timeForEveryStay = 3f;
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Run-in", runIn + new Vector3(10f, 4f, -22f), new Vector3(8f, 330f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Landing", deckCrowd.LocalPosition + new Vector3(14f, 6f, -14f), new Vector3(10f, 320f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Landing", deckCrowd.LocalPosition + new Vector3(12f, 3f, 14f), new Vector3(8f, 220f, 0f)).Transform);
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Ramp", new Vector3(30f, 54f, 50f), new Vector3(25f, 215f, 0f)).Transform);
         return layout;
     }

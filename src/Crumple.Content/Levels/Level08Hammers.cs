@@ -49,7 +49,7 @@ public static class Level08Hammers
                 levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
                 isToDestroyVehicle = false,
                 isOtherCamPos = true,
-                minDestructiblePercentage = 45f,
+                minDestructiblePercentage = 40f,
             },
         };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
@@ -58,7 +58,7 @@ public static class Level08Hammers
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", finale.CrateWall + new Vector3(16f, 12f, -40f), new Vector3(10f, 335f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 45% of your ride!";
+        objective.objectiveText = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 40% of your ride!";
         objective.timeForEveryStay = 3f;
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Hammers", new Vector3(22f, deck + 14f, 25f), new Vector3(20f, 210f, 0f)).Transform);
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Gantry", new Vector3(-14f, deck + 5f, -70f), new Vector3(5f, 150f, 0f)).Transform);

@@ -28,15 +28,15 @@ public static class Level09Bridge
         const float floor = 10f;
         var pitFrom = new Vector3(0f, floor, lip.Z - 15f);
         var pitTo = new Vector3(0f, floor, lip.Z - 200f);
-        LevelKit.Road(root, "Pit Floor", pitFrom, pitTo, 44f, m.Concrete, 2f);
-        LevelKit.Kerbs(root, "Pit Wall", pitFrom, pitTo, 44f, m.Rock, 3f);
-        LevelKit.Prop(root, "Pit Rock", Primitives.Box(new Vector3(60f, 70f, 200f)), new Vector3(0f, floor - 37f, lip.Z - 108f), m.Rock);
-        var heap = new Vector3(0f, floor, lip.Z - 85f);
-        LevelKit.CrateWall(root, "Heap Front", heap + new Vector3(0f, 0f, 14f), 12, 4, 1.5f, 45f, m.Crate);
-        LevelKit.CrateWall(root, "Heap Middle", heap, 14, 6, 1.5f, 45f, m.Crate);
-        LevelKit.CrateWall(root, "Heap Back", heap + new Vector3(0f, 0f, -14f), 12, 4, 1.5f, 45f, m.Crate);
+        LevelKit.Road(root, "Pit Floor", pitFrom, pitTo, 30f, m.Concrete, 2f);
+        LevelKit.Kerbs(root, "Pit Wall", pitFrom, pitTo, 30f, m.Rock, 3f);
+        LevelKit.Prop(root, "Pit Rock", Primitives.Box(new Vector3(46f, 70f, 200f)), new Vector3(0f, floor - 37f, lip.Z - 108f), m.Rock);
+        // The heap runs a long way: a light vehicle sails far, a heavy one drops short.
+        var heap = new Vector3(0f, floor, lip.Z - 95f);
+        for (int w = 0; w < 3; w++)
+            LevelKit.CrateWall(root, $"Heap {w + 1}", heap + new Vector3(0f, 0f, 25f - w * 22f), 16, w == 1 ? 5 : 4, 1.5f, 45f, m.Crate);
         Boulders(root, m, heap);
-        LevelKit.Solid(root, "Pit Barrier", new Vector3(44f, 6f, 3f), new Vector3(0f, floor + 3f, lip.Z - 170f), m.Barrier);
+        LevelKit.Solid(root, "Pit Barrier", new Vector3(30f, 6f, 3f), new Vector3(0f, floor + 3f, lip.Z - 178f), m.Barrier);
 
         var start = LevelKit.Empty(root, "Vehicle Start", approachStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = new LevelLayout
@@ -59,7 +59,7 @@ public static class Level09Bridge
         var path = new[] { bridgeStart, bridgeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -120f) };
         layout.DrivePath.AddRange(path.Select(root.TransformPoint));
         // A steady pace on the narrow deck, so the flight lands in the heap.
-        layout.DriveSpeeds.AddRange(new[] { 30f, 30f, 30f, 30f, 0f });
+        layout.DriveSpeeds.AddRange(new[] { 26f, 26f, 26f, 26f, 0f });
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Pit Edge", heap + new Vector3(-30f, 14f, 30f), new Vector3(16f, 130f, 0f)).Transform);
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Below Lip", heap + new Vector3(14f, 6f, 60f), new Vector3(-4f, 200f, 0f)).Transform);
@@ -110,8 +110,8 @@ public static class Level09Bridge
         {
             float r = 0.9f + (float)rng.NextDouble() * 0.8f;
             // In the gaps between the crate walls, so nothing starts inside anything else.
-            float gap = new[] { 21f, 7f, -7f, -21f }[i % 4];
-            var at = heap + new Vector3(-14f + (float)rng.NextDouble() * 28f, r, gap + ((float)rng.NextDouble() - 0.5f) * 3f);
+            float gap = new[] { 14f, -8f, 36f, -28f }[i % 4];
+            var at = heap + new Vector3(-11f + (float)rng.NextDouble() * 22f, r, gap + ((float)rng.NextDouble() - 0.5f) * 3f);
             var boulder = LevelKit.Prop(root, $"Boulder {i}", Primitives.Sphere(r), at, m.Rock);
             boulder.Tag = LevelKit.BoxTag;
             boulder.AddComponent<SphereCollider>().Radius = r;

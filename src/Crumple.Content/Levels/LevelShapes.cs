@@ -76,11 +76,11 @@ public static class LevelShapes
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(20f, deckY + 60f, 20f)), new Vector3(lip.X, (deckY - 62f) * 0.5f, lip.Z - 100f), m.Steel);
         // A crate tower on a steel plinth stands in the flight: a fast jump ploughs into the crates in mid-air,
         // a slow one slams into the plinth. What is left rolls on into a lower wall and the end barrier.
-        float plinth = drop - 4f;
-        var tower = new Vector3(lip.X, deckY, lip.Z - 50f);
+        float plinth = drop - 2f;
+        var tower = new Vector3(lip.X, deckY, lip.Z - 55f);
         LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, plinth, 6f), tower + new Vector3(0f, plinth * 0.5f, 0f), m.Steel);
         LevelKit.CrateWall(root, "Crate Tower", tower + new Vector3(0f, plinth, 0f), columns, rows, 1.5f, 45f, m.Crate);
-        LevelKit.CrateWall(root, "Crate Wall", new Vector3(lip.X, deckY, lip.Z - 115f), 10, 3, 1.5f, 45f, m.Crate);
+        LevelKit.CrateWall(root, "Crate Wall", new Vector3(lip.X, deckY, lip.Z - 105f), 12, 4, 1.5f, 45f, m.Crate);
         LevelKit.Solid(root, "End Barrier", new Vector3(36f, 4f, 2f), new Vector3(lip.X, deckY + 2f, lip.Z - 165f), m.Barrier);
         return new Finale(lip, deckY, tower, deckTo);
     }
