@@ -48,6 +48,8 @@ public static class Level06Parking
         var parking = zone.AddComponent<ParkingHandler>();
         parking.comparingTag = LevelKit.PlayerTag;
         parking.imageBackToStartWhenExit = true;
+        // Every collider of the vehicle inside adds to the bar: a few seconds of standing still fills it.
+        parking.fillingSpeed = 0.0015f;
         parking.parkingImage = ProgressBar(root);
         bool opened = false;
         parking.ParkingCompleteEvent.AddListener(() =>

@@ -61,8 +61,18 @@ public static class Level09Bridge
         // A steady pace on the narrow deck, so the flight lands in the heap.
         layout.DriveSpeeds.AddRange(new[] { 26f, 26f, 26f, 26f, 0f });
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Pit Edge", heap + new Vector3(-30f, 14f, 30f), new Vector3(16f, 130f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Below Lip", heap + new Vector3(14f, 6f, 60f), new Vector3(-4f, 200f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Beside Lip", lip + new Vector3(-16f, 4f, -18f), new Vector3(5f, 160f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Above Pit", heap + new Vector3(-30f, 34f, 30f), new Vector3(35f, 135f, 0f)).Transform);
+        // The flight is long: from the lip on, the crash cameras turn to follow the falling vehicle.
+        var follow = LevelKit.TriggerVolume(root, "Camera Follow Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 4f));
+        var handler = follow.AddComponent<CollisionAndTriggerHandler>();
+        handler.comparingTag = LevelKit.PlayerTag;
+        handler.isTriggerToBeCalled = true;
+        handler.triggerCallBack.AddListener(() =>
+        {
+            var camera = CameraPositionController.Instance?.animCam;
+            if (camera is not null && camera.GetComponent<CameraLookAtTarget>() is null) camera.AddComponent<CameraLookAtTarget>();
+        });
 
         var objective = layout.Info.objectiveInfo;
         objective.objectiveText = "Cross the long bridge — it ends in thin air. Drop into the heap of crates and boulders and wreck at least 50% of your ride!";
