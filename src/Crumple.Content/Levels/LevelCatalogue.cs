@@ -6,16 +6,19 @@ public static class LevelCatalogue
     /// <summary>Distance between two level roots.</summary>
     public const float Spacing = 600f;
 
-    public static List<LevelLayout> Build(Transform levels, LevelMaterials m)
+    public static List<LevelLayout> Build(Transform levels, LevelMaterials m) => new()
     {
-        var layouts = new List<LevelLayout> { Level00RampJump.Build(levels, m, Vector3.Zero) };
-        layouts.Add(Level01Containers.Build(levels, m, At(1)));
-        layouts.Add(Level02CliffRoad.Build(levels, m, At(2)));
-        layouts.Add(Level03TiltingBridge.Build(levels, m, At(3)));
-        layouts.Add(Level04Checkpoints.Build(levels, m, At(4)));
-        for (int i = 5; i < 10; i++) layouts.Add(RampJumpVariant.Build(levels, m, i, At(i)));
-        return layouts;
-    }
+        Level00RampJump.Build(levels, m, At(0)),
+        Level01Containers.Build(levels, m, At(1)),
+        Level02CliffRoad.Build(levels, m, At(2)),
+        Level03TiltingBridge.Build(levels, m, At(3)),
+        Level04Checkpoints.Build(levels, m, At(4)),
+        Level05Race.Build(levels, m, At(5)),
+        Level06Parking.Build(levels, m, At(6)),
+        Level07Dummies.Build(levels, m, At(7)),
+        Level08Hammers.Build(levels, m, At(8)),
+        Level09Bridge.Build(levels, m, At(9)),
+    };
 
     private static Vector3 At(int index) => new(index * Spacing, 0f, 0f);
 }

@@ -16,6 +16,10 @@ public sealed class LevelDriver : Behaviour
     public float skipAfter = 1.5f;
     /// <summary>The points to drive through, per level index (world space).</summary>
     public List<List<Vector3>> drivePaths = new();
+    /// <summary>Per level index, the speed limit while heading for each point (0 or missing: flat out).</summary>
+    public List<List<float>> driveSpeeds = new();
+    /// <summary>Per level index, an optional stop on the way (a parking zone).</summary>
+    public List<DriveHold?> driveHolds = new();
 
     private float clock;
     private int stage;
@@ -36,8 +40,12 @@ public sealed class LevelDriver : Behaviour
                 Next();
                 break;
             case 1 when clock >= skipAfter:
-                StartingAnimHandler.Instance?.skipPressed();
-                CrashFeelHandler.Instance?.startingSkipClicked();
+                // The race has no intro flight to skip: its countdown hands over the controls.
+                if (CurrentLevel != GameController.RaceLevelIndex)
+                {
+                    StartingAnimHandler.Instance?.skipPressed();
+                    CrashFeelHandler.Instance?.startingSkipClicked();
+                }
                 Next();
                 break;
         }
@@ -55,14 +63,35 @@ public sealed class LevelDriver : Behaviour
         var vehicle = GameController.Instance?.getCurrentVehicle()?.vehicle;
         var car = vehicle?.GetComponent<CarController>();
         if (car is null) return;
-        int level = PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.SELECTED_LEVEL, 0);
+        int level = CurrentLevel;
         var path = level < drivePaths.Count ? drivePaths[level] : null;
         car.throttleInput = 1f;
+        car.brakeInput = 0f;
+        car.handbrakeInput = false;
         if (path is null || path.Count == 0) return;
         var position = vehicle!.Transform.Position;
-        // Aim at the first point still ahead; pass a point once it is within a few metres or behind.
-        while (nextPoint < path.Count - 1 && (Vector3.Distance(Flat(position), Flat(path[nextPoint])) < 6f || Vector3.Dot(path[nextPoint] - position, vehicle.Transform.Forward) < 0f))
+        var hold = level < driveHolds.Count ? driveHolds[level] : null;
+        bool holding = hold is not null && !hold.Until();
+        // Aim at the first point still ahead; pass a point once it is within a few metres or behind. A stop
+        // is passed only once its condition holds.
+        while (nextPoint < path.Count - 1 && !(holding && nextPoint == hold!.Point)
+            && (Vector3.Distance(Flat(position), Flat(path[nextPoint])) < 6f || Vector3.Dot(path[nextPoint] - position, vehicle.Transform.Forward) < 0f))
             nextPoint++;
+        float speed = vehicle.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f;
+        var speeds = level < driveSpeeds.Count ? driveSpeeds[level] : null;
+        float limit = speeds is not null && nextPoint < speeds.Count ? speeds[nextPoint] : 0f;
+        if (holding && nextPoint == hold!.Point)
+        {
+            // Creep up to the stop and stand on the brakes inside it.
+            float distance = Vector3.Distance(Flat(position), Flat(path[nextPoint]));
+            limit = distance < 2.5f ? 0.01f : MathF.Min(3f + distance * 0.4f, limit > 0f ? limit : float.MaxValue);
+        }
+        if (limit > 0f && speed > limit)
+        {
+            car.throttleInput = 0f;
+            car.brakeInput = speed > limit + 1f || limit < 0.1f ? 1f : 0f;
+            car.handbrakeInput = limit < 0.1f;
+        }
         var toTarget = Flat(path[nextPoint] - position);
         var forward = Flat(vehicle.Transform.Forward);
         if (toTarget.LengthSquared() < 1e-4f || forward.LengthSquared() < 1e-4f) return;
@@ -70,6 +99,8 @@ public sealed class LevelDriver : Behaviour
         // In the left-handed world a positive angle about +Y turns right.
         car.steerInput = Mathf.Clamp(angle / 25f, -1f, 1f);
     }
+
+    private static int CurrentLevel => PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.SELECTED_LEVEL, 0);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -15,7 +15,17 @@ public sealed class LevelLayout
     public GameObject? CrashTrigger;
     /// <summary>The way a scripted driver takes through the level (world points, in order).</summary>
     public List<Vector3> DrivePath = new();
+    /// <summary>
+    /// Speed limits for the scripted driver, one per drive-path point (m/s, held while heading for that point);
+    /// a missing entry or 0 is flat out.
+    /// </summary>
+    public List<float> DriveSpeeds = new();
+    /// <summary>A stop on the drive path: the driver brakes at that point until the condition holds.</summary>
+    public DriveHold? Hold;
 
     /// <summary>Slow-motion span of the crash trigger, in scaled seconds.</summary>
     public float SlowMotion = 1.6f;
 }
+
+/// <summary>Where a scripted driver stops and waits (a parking zone), and what it waits for.</summary>
+public sealed record DriveHold(int Point, Func<bool> Until);

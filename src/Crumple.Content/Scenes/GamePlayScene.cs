@@ -92,6 +92,8 @@ public static class GamePlayScene
 
         var driver = new GameObject("LevelDriver").AddComponent<LevelDriver>();
         driver.drivePaths = layouts.Select(l => l.DrivePath).ToList();
+        driver.driveSpeeds = layouts.Select(l => l.DriveSpeeds).ToList();
+        driver.driveHolds = layouts.Select(l => l.Hold).ToList();
         driver.Enabled = LevelDriver.RequestedForNextLevel;
     }
 

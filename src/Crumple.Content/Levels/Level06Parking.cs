@@ -1,0 +1,111 @@
+using Crumple.Content.Ui;
+using Crumple.Game.Levels;
+using static Crumple.Content.Ui.UiFactory;
+
+namespace Crumple.Content.Levels;
+
+/// <summary>
+/// Level 7: a parking deck in the sky. Stop in the marked bay until the bar fills and the gate ahead drops
+/// away; then down the ramp, off the kicker and into the crates.
+/// </summary>
+public static class Level06Parking
+{
+    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    {
+        var root = LevelKit.Empty(levels, "Level 07 - Parking", origin).Transform;
+
+        var deckStart = new Vector3(0f, 30f, 30f);
+        var deckEnd = new Vector3(0f, 30f, -90f);
+        var slopeEnd = new Vector3(0f, 20f, -150f);
+        var runIn = new Vector3(0f, 20f, -165f);
+        LevelKit.Path(root, "Parking Deck", new[] { deckStart, deckEnd, slopeEnd, runIn }, 16f, m.Concrete, radius: 10f);
+        LevelKit.Kerbs(root, "Deck Wall", deckStart, deckEnd, 16f, m.Barrier, 1.2f);
+        LevelKit.Kerbs(root, "Slope Kerb", deckEnd, slopeEnd, 16f, m.Kerb);
+        for (int i = 0; i < 4; i++)
+            LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, 88f, 3f)), new Vector3(0f, -15f, 20f - i * 30f), m.Steel);
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 15f, columns: 12, rows: 6);
+
+        // The bay: yellow lines on the deck, the zone that fills the bar, and the gate it opens.
+        var bay = new Vector3(0f, 30f, -40f);
+        var paint = new Material("Bay Lines", new Color(0.98f, 0.85f, 0.1f));
+        LevelKit.Prop(root, "Bay Line L", Primitives.Box(new Vector3(0.3f, 0.04f, 9f)), bay + new Vector3(-3.2f, 0.02f, 0f), paint);
+        LevelKit.Prop(root, "Bay Line R", Primitives.Box(new Vector3(0.3f, 0.04f, 9f)), bay + new Vector3(3.2f, 0.02f, 0f), paint);
+        LevelKit.Prop(root, "Bay Line Back", Primitives.Box(new Vector3(6.7f, 0.04f, 0.3f)), bay + new Vector3(0f, 0.02f, -4.5f), paint);
+        LevelKit.Prop(root, "Bay Letter P", Primitives.Box(new Vector3(1.6f, 0.04f, 2.4f)), bay + new Vector3(0f, 0.02f, 0f), m.Kerb);
+
+        var gatePlace = new Vector3(0f, 30f, -75f);
+        LevelKit.Solid(root, "Gate Post L", new Vector3(1f, 6f, 1f), gatePlace + new Vector3(-8.6f, 3f, 0f), m.Steel);
+        LevelKit.Solid(root, "Gate Post R", new Vector3(1f, 6f, 1f), gatePlace + new Vector3(8.6f, 3f, 0f), m.Steel);
+        LevelKit.Prop(root, "Gate Lintel", Primitives.Box(new Vector3(18.2f, 1f, 1f)), gatePlace + new Vector3(0f, 6.5f, 0f), m.Steel);
+        var gate = LevelKit.Solid(root, "Gate", new Vector3(16f, 5f, 0.8f), gatePlace + new Vector3(0f, 2.5f, 0f), m.Barrier);
+        var stopLamp = new Material("Gate Lamp Red", new Color(1f, 0.15f, 0.1f));
+        var goLamp = new Material("Gate Lamp Green", new Color(0.2f, 1f, 0.3f));
+        var redLamp = LevelKit.Prop(root, "Gate Lamp Stop", Primitives.Sphere(0.45f), gatePlace + new Vector3(0f, 7.4f, 0f), stopLamp);
+        var greenLamp = LevelKit.Prop(root, "Gate Lamp Go", Primitives.Sphere(0.45f), gatePlace + new Vector3(0f, 7.4f, 0f), goLamp);
+        greenLamp.SetActive(false);
+
+        var zone = LevelKit.TriggerVolume(root, "Parking Zone", new Vector3(6f, 4f, 9f), bay + new Vector3(0f, 2f, 0f));
+        var parking = zone.AddComponent<ParkingHandler>();
+        parking.comparingTag = LevelKit.PlayerTag;
+        parking.imageBackToStartWhenExit = true;
+        // Every collider of the vehicle inside adds to the bar: a few seconds of standing still fills it.
+        parking.fillingSpeed = 0.0015f;
+        parking.parkingImage = ProgressBar(root);
+        bool opened = false;
+        parking.ParkingCompleteEvent.AddListener(() =>
+        {
+            opened = true;
+            gate.SetActive(false);
+            redLamp.SetActive(false);
+            greenLamp.SetActive(true);
+        });
+
+        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
+        var layout = new LevelLayout
+        {
+            Root = root,
+            Start = start,
+            SlowMotion = 1.6f,
+            Info = new LevelInfo
+            {
+                vehiclePosition = start,
+                levelTime = 70f,
+                parentLevelObject = root.GameObject,
+                selectEnvironment = EnvironmentType.MegaRamp,
+                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
+                isToDestroyVehicle = false,
+                isOtherCamPos = true,
+                minDestructiblePercentage = 35f,
+            },
+        };
+        layout.DrivePath.AddRange(new[] { bay, gatePlace, deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
+        layout.Hold = new DriveHold(0, () => opened);
+        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new Vector3(14f, 130f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Crates", finale.CrateWall + new Vector3(16f, 12f, -40f), new Vector3(10f, 335f, 0f)).Transform);
+
+        var objective = layout.Info.objectiveInfo;
+        objective.objectiveText = "Park in the yellow bay until the bar is full to open the gate. Then hit the ramp and wreck at least 35% of your ride!";
+        objective.timeForEveryStay = 3f;
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Bay", bay + new Vector3(14f, 10f, 18f), new Vector3(25f, 215f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Gate", gatePlace + new Vector3(-10f, 6f, 16f), new Vector3(12f, 150f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Crates", finale.CrateWall + new Vector3(0f, 10f, 40f), new Vector3(15f, 180f, 0f)).Transform);
+        return layout;
+    }
+
+    /// <summary>The parking bar on the HUD: a green fill over a dark track, shown while the vehicle is in the bay.</summary>
+    private static Image ProgressBar(Transform root)
+    {
+        var canvas = Canvas("ParkingCanvas", sortingOrder: 6);
+        canvas.Transform.SetParent(root, worldPositionStays: false);
+        var white = new Texture2D(4, 4);
+        var pixels = new byte[4 * 4 * 4];
+        Array.Fill(pixels, (byte)255);
+        white.SetPixels(4, 4, pixels);
+        var fill = Panel(canvas.Transform, "ParkingProgress", Top, new Vector2(0f, -190f), new Vector2(640f, 44f), Palette.Good, 0f);
+        fill.Sprite = Sprite.Create(white);
+        Label(fill.Transform, "ParkingLabel", "PARKING…", 36, Center, new Vector2(0f, 56f), new Vector2(640f, 50f), Palette.Text, bold: true);
+        fill.GameObject.SetActive(false);
+        return fill;
+    }
+}

@@ -1,0 +1,133 @@
+using Crumple.Game.Levels;
+
+namespace Crumple.Content.Levels;
+
+/// <summary>
+/// Level 10: the long bridge. A narrow deck hung from two towers runs far out over the valley and simply ends;
+/// past its lip lies a deep drop into a pit heaped with crates and boulders.
+/// </summary>
+public static class Level09Bridge
+{
+    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    {
+        var root = LevelKit.Empty(levels, "Level 10 - Long Bridge", origin).Transform;
+
+        var approachStart = new Vector3(0f, 50f, 40f);
+        var bridgeStart = new Vector3(0f, 50f, 0f);
+        var bridgeEnd = new Vector3(0f, 46f, -280f);
+        var flatEnd = new Vector3(0f, 46f, -298f);
+        var lip = new Vector3(0f, 49f, -313f);
+        LevelKit.Road(root, "Approach", approachStart, bridgeStart, 16f, m.Concrete, 3f);
+        LevelKit.Prop(root, "Cliff", Primitives.Box(new Vector3(90f, 110f, 70f)), new Vector3(0f, -5f, 70f), m.Rock);
+        LevelKit.Path(root, "Bridge Deck", new[] { bridgeStart, bridgeEnd, flatEnd, lip }, 10f, m.Asphalt, radius: 8f);
+        LevelKit.Kerbs(root, "Bridge Rail", bridgeStart, bridgeEnd, 10f, m.Kerb, 1f);
+        LevelKit.Prop(root, "Lip Stripe", Primitives.Box(new Vector3(10f, 0.05f, 1.2f)), lip + new Vector3(0f, -0.3f, 0.8f), m.RampStripe, new Vector3(-11f, 0f, 0f));
+        Towers(root, m, bridgeStart, bridgeEnd);
+
+        // The pit below the lip: a floor with walls, the heap, and a barrier at the far end.
+        const float floor = 10f;
+        var pitFrom = new Vector3(0f, floor, lip.Z - 15f);
+        var pitTo = new Vector3(0f, floor, lip.Z - 200f);
+        LevelKit.Road(root, "Pit Floor", pitFrom, pitTo, 30f, m.Concrete, 2f);
+        LevelKit.Kerbs(root, "Pit Wall", pitFrom, pitTo, 30f, m.Rock, 3f);
+        LevelKit.Prop(root, "Pit Rock", Primitives.Box(new Vector3(46f, 70f, 200f)), new Vector3(0f, floor - 37f, lip.Z - 108f), m.Rock);
+        // The heap runs a long way: a light vehicle sails far, a heavy one drops short.
+        var heap = new Vector3(0f, floor, lip.Z - 95f);
+        for (int w = 0; w < 3; w++)
+            LevelKit.CrateWall(root, $"Heap {w + 1}", heap + new Vector3(0f, 0f, 25f - w * 22f), 16, w == 1 ? 5 : 4, 1.5f, 45f, m.Crate);
+        Boulders(root, m, heap);
+        LevelKit.Solid(root, "Pit Barrier", new Vector3(30f, 6f, 3f), new Vector3(0f, floor + 3f, lip.Z - 178f), m.Barrier);
+
+        var start = LevelKit.Empty(root, "Vehicle Start", approachStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
+        var layout = new LevelLayout
+        {
+            Root = root,
+            Start = start,
+            SlowMotion = 2.4f,
+            Info = new LevelInfo
+            {
+                vehiclePosition = start,
+                levelTime = 60f,
+                parentLevelObject = root.GameObject,
+                selectEnvironment = EnvironmentType.MegaRamp,
+                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
+                isToDestroyVehicle = true,
+                isOtherCamPos = true,
+                minDestructiblePercentage = 50f,
+            },
+        };
+        var path = new[] { bridgeStart, bridgeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -120f) };
+        layout.DrivePath.AddRange(path.Select(root.TransformPoint));
+        // A steady pace on the narrow deck, so the flight lands in the heap.
+        layout.DriveSpeeds.AddRange(new[] { 26f, 26f, 26f, 26f, 0f });
+        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Beside Lip", lip + new Vector3(-16f, 4f, -18f), new Vector3(5f, 160f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Above Pit", heap + new Vector3(-30f, 34f, 30f), new Vector3(35f, 135f, 0f)).Transform);
+        // The flight is long: from the lip on, the crash cameras turn to follow the falling vehicle.
+        var follow = LevelKit.TriggerVolume(root, "Camera Follow Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 4f));
+        var handler = follow.AddComponent<CollisionAndTriggerHandler>();
+        handler.comparingTag = LevelKit.PlayerTag;
+        handler.isTriggerToBeCalled = true;
+        handler.triggerCallBack.AddListener(() =>
+        {
+            var camera = CameraPositionController.Instance?.animCam;
+            if (camera is not null && camera.GetComponent<CameraLookAtTarget>() is null) camera.AddComponent<CameraLookAtTarget>();
+        });
+
+        var objective = layout.Info.objectiveInfo;
+        objective.objectiveText = "Cross the long bridge — it ends in thin air. Drop into the heap of crates and boulders and wreck at least 50% of your ride!";
+        objective.timeForEveryStay = 3f;
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Bridge", new Vector3(40f, 70f, 30f), new Vector3(22f, 225f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Tower", new Vector3(-24f, 56f, -150f), new Vector3(8f, 120f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Heap", heap + new Vector3(0f, 30f, 70f), new Vector3(25f, 180f, 0f)).Transform);
+        return layout;
+    }
+
+    /// <summary>Two towers astride the deck, cables down to it and piers under it.</summary>
+    private static void Towers(Transform root, LevelMaterials m, Vector3 from, Vector3 to)
+    {
+        var cable = new Material("Cable", new Color(0.85f, 0.85f, 0.88f));
+        foreach (float t in new[] { 0.3f, 0.72f })
+        {
+            var foot = Vector3.Lerp(from, to, t);
+            var tower = LevelKit.Empty(root, $"Tower {t:0.00}", foot).Transform;
+            foreach (float x in new[] { -6f, 6f })
+            {
+                LevelKit.Prop(tower, $"Leg {x}", Primitives.Box(new Vector3(2f, 140f, 2.5f)), new Vector3(x, -40f, 0f), m.Steel);
+                for (int k = 1; k <= 5; k++)
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        var anchor = new Vector3(x * 0.9f, 0.5f, side * k * 14f);
+                        var top = new Vector3(x, 28f, 0f);
+                        var c = LevelKit.Prop(tower, $"Cable {x} {side} {k}", Primitives.Box(new Vector3(0.15f, 0.15f, Vector3.Distance(anchor, top))), (anchor + top) * 0.5f, cable);
+                        c.Transform.LocalRotation = Rotations.LookRotation(top - anchor, Vector3.UnitY);
+                    }
+            }
+            LevelKit.Prop(tower, "Cross Beam", Primitives.Box(new Vector3(14f, 2f, 2.5f)), new Vector3(0f, 29f, 0f), m.Steel);
+        }
+        for (int i = 1; i < 7; i++)
+        {
+            var pier = Vector3.Lerp(from, to, i / 7f);
+            LevelKit.Prop(root, $"Pier {i}", Primitives.Box(new Vector3(4f, pier.Y + 60f, 4f)), new Vector3(pier.X, (pier.Y - 62f) * 0.5f, pier.Z), m.Concrete);
+        }
+    }
+
+    /// <summary>Loose boulders scattered through the heap.</summary>
+    private static void Boulders(Transform root, LevelMaterials m, Vector3 heap)
+    {
+        var rng = new System.Random(9);
+        for (int i = 0; i < 10; i++)
+        {
+            float r = 0.9f + (float)rng.NextDouble() * 0.8f;
+            // In the gaps between the crate walls, so nothing starts inside anything else.
+            float gap = new[] { 14f, -8f, 36f, -28f }[i % 4];
+            var at = heap + new Vector3(-11f + (float)rng.NextDouble() * 22f, r, gap + ((float)rng.NextDouble() - 0.5f) * 3f);
+            var boulder = LevelKit.Prop(root, $"Boulder {i}", Primitives.Sphere(r), at, m.Rock);
+            boulder.Tag = LevelKit.BoxTag;
+            boulder.AddComponent<SphereCollider>().Radius = r;
+            var body = boulder.AddComponent<Rigidbody>();
+            body.Mass = 250f * r;
+            body.Interpolation = RigidbodyInterpolation.Interpolate;
+        }
+    }
+}

@@ -1,0 +1,87 @@
+namespace Crumple.Content.Levels;
+
+/// <summary>
+/// Shapes the later levels share: rounded centre lines (for barriers and the drivers' lines), lanes beside them,
+/// and the kicker finale — a ramp lip, a landing deck below it, crate walls and an end barrier.
+/// </summary>
+public static class LevelShapes
+{
+    /// <summary>
+    /// The centre line of <see cref="LevelKit.Path"/> through <paramref name="points"/>: the straights and the
+    /// rounded corners as a list of points (the same curve the road is built from).
+    /// </summary>
+    public static List<Vector3> Rounded(Vector3[] points, float radius, int pieces = 6)
+    {
+        var line = new List<Vector3> { points[0] };
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            var corner = points[i];
+            var inDir = Vector3.Normalize(corner - points[i - 1]);
+            var outDir = Vector3.Normalize(points[i + 1] - corner);
+            var p0 = corner - inDir * MathF.Min(radius, (corner - points[i - 1]).Length() * 0.5f);
+            var p2 = corner + outDir * MathF.Min(radius, (points[i + 1] - corner).Length() * 0.5f);
+            line.Add(p0);
+            for (int k = 1; k <= pieces; k++)
+            {
+                float t = k / (float)pieces;
+                line.Add((1 - t) * (1 - t) * p0 + 2 * (1 - t) * t * corner + t * t * p2);
+            }
+        }
+        line.Add(points[^1]);
+        return line;
+    }
+
+    /// <summary>A line beside <paramref name="line"/>, <paramref name="offset"/> metres to its right (negative: left).</summary>
+    public static List<Vector3> Beside(IReadOnlyList<Vector3> line, float offset)
+    {
+        var result = new List<Vector3>(line.Count);
+        for (int i = 0; i < line.Count; i++)
+        {
+            var along = line[Math.Min(i + 1, line.Count - 1)] - line[Math.Max(i - 1, 0)];
+            along.Y = 0f;
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+            result.Add(line[i] + right * offset);
+        }
+        return result;
+    }
+
+    /// <summary>Barrier walls along both edges of every piece of <paramref name="line"/>.</summary>
+    public static void Walls(Transform parent, string name, IReadOnlyList<Vector3> line, float width, Material material, float height)
+    {
+        for (int i = 1; i < line.Count; i++)
+            if (Vector3.DistanceSquared(line[i - 1], line[i]) > 0.01f)
+                LevelKit.Kerbs(parent, $"{name} {i}", line[i - 1], line[i], width, material, height);
+    }
+
+    /// <summary>What <see cref="KickerFinale"/> built: the lip, the landing height and the foot of the crate tower.</summary>
+    public readonly record struct Finale(Vector3 Lip, float DeckHeight, Vector3 CrateWall, Vector3 DeckEnd);
+
+    /// <summary>
+    /// A short flat and a kicker heading along −Z from <paramref name="runIn"/>, a concrete landing deck
+    /// <paramref name="drop"/> metres below the lip (at least 6), a crate tower, a crate wall and a barrier.
+    /// </summary>
+    public static Finale KickerFinale(Transform root, LevelMaterials m, Vector3 runIn, float kick, float drop, int columns, int rows, float width = 14f)
+    {
+        var flatEnd = runIn + new Vector3(0f, 0f, -18f);
+        var lip = flatEnd + new Vector3(0f, kick, -15f);
+        LevelKit.Path(root, "Kicker", new[] { runIn, flatEnd, lip }, width, m.RampOrange, radius: 6f);
+        LevelKit.Kerbs(root, "Kicker Kerb", runIn, flatEnd, width, m.Kerb);
+        LevelKit.Prop(root, "Kicker Stripe", Primitives.Box(new Vector3(width, 0.05f, 1.2f)), lip + new Vector3(0f, -0.3f, 0.8f), m.RampStripe, new Vector3(-11f, 0f, 0f));
+
+        float deckY = lip.Y - drop;
+        var deckFrom = new Vector3(lip.X, deckY, lip.Z - 20f);
+        var deckTo = new Vector3(lip.X, deckY, lip.Z - 190f);
+        LevelKit.Road(root, "Landing Deck", deckFrom, deckTo, 36f, m.Concrete, 2f);
+        LevelKit.Kerbs(root, "Landing Wall", deckFrom, deckTo, 36f, m.Barrier, 1.6f);
+        LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(20f, deckY + 60f, 20f)), new Vector3(lip.X, (deckY - 62f) * 0.5f, lip.Z - 100f), m.Steel);
+        // A crate tower on a steel plinth stands in the flight: a fast jump ploughs into the crates in mid-air,
+        // a slow one slams into the plinth. What is left rolls on into a lower wall and the end barrier.
+        float plinth = drop - 2f;
+        var tower = new Vector3(lip.X, deckY, lip.Z - 55f);
+        LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, plinth, 6f), tower + new Vector3(0f, plinth * 0.5f, 0f), m.Steel);
+        LevelKit.CrateWall(root, "Crate Tower", tower + new Vector3(0f, plinth, 0f), columns, rows, 1.5f, 45f, m.Crate);
+        LevelKit.CrateWall(root, "Crate Wall", new Vector3(lip.X, deckY, lip.Z - 105f), 12, 4, 1.5f, 45f, m.Crate);
+        LevelKit.Solid(root, "End Barrier", new Vector3(36f, 4f, 2f), new Vector3(lip.X, deckY + 2f, lip.Z - 165f), m.Barrier);
+        return new Finale(lip, deckY, tower, deckTo);
+    }
+}

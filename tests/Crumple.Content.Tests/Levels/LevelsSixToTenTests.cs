@@ -1,0 +1,82 @@
+using Crumple.Content;
+using Crumple.Content.Levels;
+using Crumple.Game.Levels;
+using Crumple.Kits.AI;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
+using Xunit.Abstractions;
+
+namespace Crumple.Content.Tests.Levels;
+
+/// <summary>
+/// Levels 6 to 10 end to end with real physics: the scripted driver confirms the objective, skips the intro (or
+/// waits out the race countdown), drives the level's own line and the level reaches its verdict. Every level has
+/// to be passable by at least one of the five vehicles.
+/// </summary>
+public sealed class LevelsSixToTenTests
+{
+    private readonly ITestOutputHelper output;
+
+    public LevelsSixToTenTests(ITestOutputHelper output) => this.output = output;
+
+    private sealed record Run(LevelCompleteStatus Status, float Percentage, bool CrashReached);
+
+    private static Run Play(int level, int vehicle, Action<GameHost>? watch = null)
+    {
+        using var host = GameHost.CreateHeadless();
+        CrumpleGame.Register(host);
+        PlayerPrefs.SetInt("SelectedLevel", level);
+        PlayerPrefs.SetInt("SelectedVehicle", vehicle);
+        PlayerPrefs.SetInt("FreeMode", 0);
+        LevelDriver.RequestedForNextLevel = true;
+        SceneManager.LoadScene("GamePlay");
+        host.Step(1f / 60f);
+        watch?.Invoke(host);
+        bool crash = host.RunUntil(() => Time.TimeScale < 0.5f || GameController.Instance is { HasEnded: true }, 90f);
+        Assert.True(host.RunUntil(() => GameController.Instance is { HasEnded: true }, 120f), $"level {level + 1}: no verdict");
+        Assert.DoesNotContain(host.Messages, m => m.Type == LogType.Exception);
+        return new Run(GameController.levelCompleteStatus, PropsHandler.Instance?.percentage ?? 0f, crash);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void EveryLevel_IsPassedByAtLeastOneVehicle(int level)
+    {
+        int passes = 0;
+        for (int vehicle = 0; vehicle < 5; vehicle++)
+        {
+            var run = Play(level, vehicle);
+            if (run.Status == LevelCompleteStatus.Successful) passes++;
+            output.WriteLine($"level {level + 1:00} | {(VehicleKind)vehicle,-6} | parts lost {run.Percentage,5:F1}% | {(run.CrashReached ? "crashed" : "no crash")} | {run.Status}");
+        }
+        Assert.True(passes >= 1, $"level {level + 1} was passed by no vehicle");
+    }
+
+    [Fact]
+    public void TheRace_HoldsThePlayerOnTheGridUntilTheCountdown_AndTheMinimapFollowsThePlayer()
+    {
+        Play(GameController.RaceLevelIndex, 0, host =>
+        {
+            var player = GameController.Instance!.getCurrentVehicle()!.vehicle!;
+            var rival = GameObject.Find("Rival")!;
+            var grid = player.Transform.Position;
+            Assert.True(host.RunUntil(() => GameObject.Find(RaceStart.CountdownName), 10f), "the countdown never showed");
+            host.RunFor(1.5f);
+            var body = player.GetComponent<Rigidbody>()!;
+            Assert.True(body.IsKinematic);
+            Assert.True(Vector3.Distance(grid, player.Transform.Position) < 1.5f);
+            Assert.Same(player.Transform, AIVehicle.current);
+
+            Assert.True(host.RunUntil(() => !body.IsKinematic, 6f), "the countdown never freed the vehicle");
+            var rivalStart = rival.Transform.Position;
+            host.RunFor(3f);
+            Assert.True(Vector3.Distance(grid, player.Transform.Position) > 10f, "the player did not drive off");
+            Assert.True(Vector3.Distance(rivalStart, rival.Transform.Position) > 10f, "the rival did not set off");
+            var map = GameObject.Find(RaceStart.MiniMapCameraName)!.Transform.Position;
+            Assert.True(MathF.Abs(map.X - player.Transform.Position.X) < 2f && MathF.Abs(map.Z - player.Transform.Position.Z) < 2f);
+        });
+    }
+}
