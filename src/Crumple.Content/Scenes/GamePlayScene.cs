@@ -90,6 +90,12 @@ public static class GamePlayScene
         var driver = new GameObject("LevelDriver").AddComponent<LevelDriver>();
         driver.drivePaths = layouts.Select(l => l.DrivePath).ToList();
         driver.Enabled = LevelDriver.RequestedForNextLevel;
+
+        // Crash juice: sparks, debris, dust, crunches and the camera shake, on every camera that shows a crash.
+        var shaken = new List<Camera>();
+        foreach (var rig in new[] { cameras.Driving.GameObject, cameras.Positions.animCam, cameras.EndingRig })
+            if (rig?.GetComponentInChildren<Camera>(includeInactive: true) is { } camera) shaken.Add(camera);
+        CrashJuiceRig.Build(shaken, controller.vehicleArray.Select(v => v.vehicle));
     }
 
     private static List<EnvironmentSelection> Environments(LevelMaterials m) => new()
