@@ -38,6 +38,9 @@ public static class FreeDrive
         return new FreeModeInfo { vehiclePosition = start, parentLevelObject = root.GameObject };
     }
 
+    /// <summary>The scripted driver's way (world space): over the kicker and into the dummies before the north crates.</summary>
+    public static List<Vector3> DrivePath() => new() { Origin + new Vector3(0f, 0f, 0f), Origin + new Vector3(0f, 0f, 40f), Origin + new Vector3(0f, 0f, 140f) };
+
     private static void Jumps(Transform root, LevelMaterials m)
     {
         // A small kicker straight ahead of the start.

@@ -16,6 +16,8 @@ public sealed class LevelDriver : Behaviour
     public float skipAfter = 1.5f;
     /// <summary>The points to drive through, per level index (world space).</summary>
     public List<List<Vector3>> drivePaths = new();
+    /// <summary>The points to drive through in free mode (world space).</summary>
+    public List<Vector3> freeDrivePath = new();
 
     private float clock;
     private int stage;
@@ -56,7 +58,8 @@ public sealed class LevelDriver : Behaviour
         var car = vehicle?.GetComponent<CarController>();
         if (car is null) return;
         int level = PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.SELECTED_LEVEL, 0);
-        var path = level < drivePaths.Count ? drivePaths[level] : null;
+        bool free = PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.FREE_MODE, 0) == 1;
+        var path = free ? freeDrivePath : level < drivePaths.Count ? drivePaths[level] : null;
         car.throttleInput = 1f;
         if (path is null || path.Count == 0) return;
         var position = vehicle!.Transform.Position;

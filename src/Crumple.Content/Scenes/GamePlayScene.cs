@@ -52,6 +52,8 @@ public static class GamePlayScene
         var timer = new GameObject("Timer").AddComponent<Crumple.Game.Levels.Timer>();
         timer.TimerText = ui.TimerText;
         timer.HurryText = ui.HurryText;
+        // Free driving has no clock, so no clock face either.
+        if (free) ui.TimerText.Transform.Parent?.GameObject.SetActive(false);
 
         var crash = new GameObject("CrashFeelHandler").AddComponent<CrashFeelHandler>();
         crash.tarn_Camera = cameras.Driving;
@@ -89,6 +91,7 @@ public static class GamePlayScene
 
         var driver = new GameObject("LevelDriver").AddComponent<LevelDriver>();
         driver.drivePaths = layouts.Select(l => l.DrivePath).ToList();
+        driver.freeDrivePath = FreeDrive.DrivePath();
         driver.Enabled = LevelDriver.RequestedForNextLevel;
 
         // Crash juice: sparks, debris, dust, crunches and the camera shake, on every camera that shows a crash.

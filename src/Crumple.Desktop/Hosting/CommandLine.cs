@@ -16,7 +16,7 @@ internal static class CommandLine
           --dev               developer build: tools and test panels on
           --scene NAME        start in the named scene instead of the start-up loading scene
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
-          --autoplay L[:V]    play level L (1..10) with vehicle V (0..4) by itself, for screenshots and timing
+          --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
           --help              show this text
         """;
 
@@ -66,9 +66,9 @@ internal static class CommandLine
                     var parts = play?.Split(':') ?? Array.Empty<string>();
                     int vehicle = 0;
                     if (parts.Length is < 1 or > 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 10
+                        || !TryParseLevel(parts[0], out int level)
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
-                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 and a vehicle from 0 to 4, got '{play}'.", out error);
+                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
                     o = o with { Autoplay = (level - 1, vehicle) };
                     break;
                 case "--screenshot":
@@ -87,6 +87,17 @@ internal static class CommandLine
             }
         }
         return o;
+    }
+
+    /// <summary>A level number 1..10, or "free" (0: the free-driving area).</summary>
+    private static bool TryParseLevel(string text, out int level)
+    {
+        if (text == "free")
+        {
+            level = 0;
+            return true;
+        }
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= 10;
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)
