@@ -223,10 +223,21 @@ internal sealed class WorldRenderer : IDisposable
                 ref readonly var p = ref live[i];
                 float size = p.CurrentSize;
                 if (size <= 0f) continue;
-                // Each slot tumbles about its own axis, so a burst does not turn in step.
-                var axis = Vector3.Normalize(new Vector3(1f + (i & 3), 1f + ((i >> 2) & 3), 1f + ((i >> 4) & 3)));
-                var rotation = Quaternion.CreateFromAxisAngle(axis, p.Angle * (MathF.PI / 180f));
-                var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p.Position);
+                Matrix4x4 model;
+                float speed = p.Velocity.Length();
+                if (p.Glow > 0f && speed > 0.5f)
+                {
+                    // A glowing particle is a spark: a streak drawn out along its flight.
+                    var along = Rotations.LookRotation(p.Velocity / speed, MathF.Abs(p.Velocity.Y) < 0.99f * speed ? Vector3.UnitY : Vector3.UnitX);
+                    model = Matrix4x4.CreateScale(size * 0.6f, size * 0.6f, size * (1f + speed * 0.12f)) * Matrix4x4.CreateFromQuaternion(along) * Matrix4x4.CreateTranslation(p.Position);
+                }
+                else
+                {
+                    // Each slot tumbles about its own axis, so a burst does not turn in step.
+                    var axis = Vector3.Normalize(new Vector3(1f + (i & 3), 1f + ((i >> 2) & 3), 1f + ((i >> 4) & 3)));
+                    var rotation = Quaternion.CreateFromAxisAngle(axis, p.Angle * (MathF.PI / 180f));
+                    model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p.Position);
+                }
                 instances[n] = GlSpace.Model(model);
                 colors[n] = new Vector4(p.Color.R, p.Color.G, p.Color.B, 1f);
                 emissions[n] = new Vector4(p.Color.R * p.Glow, p.Color.G * p.Glow, p.Color.B * p.Glow, 0f);
