@@ -17,6 +17,7 @@ internal static class CommandLine
           --scene NAME        start in the named scene instead of the start-up loading scene
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
           --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
+          --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --help              show this text
         """;
 
@@ -62,6 +63,7 @@ internal static class CommandLine
                     o = o with { Scene = scene };
                     break;
                 case "--autoplay":
+                case "--bench-autoplay":
                     var play = Value();
                     var parts = play?.Split(':') ?? Array.Empty<string>();
                     int vehicle = 0;
@@ -69,7 +71,7 @@ internal static class CommandLine
                         || !TryParseLevel(parts[0], out int level)
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
                         return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
-                    o = o with { Autoplay = (level - 1, vehicle) };
+                    o = o with { Autoplay = (level - 1, vehicle), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
                     break;
                 case "--screenshot":
                     var file = Value();

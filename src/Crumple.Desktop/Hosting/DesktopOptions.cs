@@ -13,5 +13,6 @@ internal sealed record DesktopOptions
     public int? BenchBoxes { get; init; }
     public string? Scene { get; init; }
     public (int Level, int Vehicle)? Autoplay { get; init; }
+    public bool BenchAutoplay { get; init; }
     public bool ShowHelp { get; init; }
 }
