@@ -6,7 +6,8 @@ namespace Crumple.Bench;
 /// <summary>
 /// Headless simulation speed of a whole level: the scripted driver plays it from loading the gameplay scene to
 /// the level-end scene at 60 frames per simulated second, as fast as the machine allows. Reports how many times
-/// faster than real time that is. Options: level (1..10, default 1), vehicle (0..4, default 0).
+/// faster than real time that is, for a first run (the JIT compiling as it goes) and a second one in the same
+/// process. Options: level (1..10, default 1), vehicle (0..4, default 0).
 /// </summary>
 public sealed class LevelSpeedBench : IBenchmark
 {
@@ -22,6 +23,17 @@ public sealed class LevelSpeedBench : IBenchmark
     {
         int level = args.Length > 0 && int.TryParse(args[0], out int l) ? Math.Clamp(l, 1, 10) : 1;
         int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? Math.Clamp(v, 0, 4) : 0;
+        bool met = true;
+        for (int round = 1; round <= 2; round++)
+        {
+            Console.WriteLine(round == 1 ? "first run:" : "second run:");
+            met = Play(level, vehicle);
+        }
+        return met ? 0 : 1;
+    }
+
+    private static bool Play(int level, int vehicle)
+    {
         var data = Path.Combine(Path.GetTempPath(), $"crumple-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(data);
         try
@@ -52,7 +64,7 @@ public sealed class LevelSpeedBench : IBenchmark
             Console.WriteLine($"level {level}, vehicle {vehicle}: {frames} frames ({simulated:F1} s of play, crash at frame {crashFrame}) in {watch.Elapsed.TotalSeconds:F2} s wall clock");
             Console.WriteLine($"speed: {speed:F1}x real time   goal >= {Goal:F0}x   {(reached ? "reached the level-end scene" : $"stopped in scene '{scene}'")}");
             Console.WriteLine($"allocated: {allocatedMb:F1} MB over the level ({allocatedMb * 1e3 / frames:F1} kB per frame)");
-            return reached && speed >= Goal ? 0 : 1;
+            return reached && speed >= Goal;
         }
         finally
         {
