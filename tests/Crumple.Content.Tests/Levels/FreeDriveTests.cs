@@ -40,7 +40,11 @@ public sealed class FreeDriveTests : IDisposable
         Assert.InRange(Vector3.Distance(start, FreeDrive.Origin), 0f, FreeDrive.HalfSize);
 
         host.Input.Press(KeyCode.W);
-        host.RunFor(4f);
+        // Straight ahead is the kicker: the vehicle flies off it and lands in a puff of dust.
+        var impacts = vehicle.GetComponent<VehicleImpacts>()!;
+        Assert.True(host.RunUntil(() => impacts.Landings > 0, 8f), "the vehicle never flew off the kicker");
+        Assert.True(CrashJuice.Instance!.dust!.Count > 0, "the landing raised no dust");
+        host.RunFor(1f);
         host.Input.Release(KeyCode.W);
 
         Assert.True(car.speed > 30f, $"the vehicle only reached {car.speed:F1} km/h");

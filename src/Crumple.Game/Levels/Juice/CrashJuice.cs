@@ -38,7 +38,7 @@ public sealed class CrashJuice : Behaviour
     private static readonly Color SparkHot = new(1f, 0.85f, 0.35f);
     private static readonly Color SparkCool = new(1f, 0.45f, 0.1f);
     private static readonly Color Soot = new(0.18f, 0.18f, 0.2f);
-    private static readonly Color DustColor = new(0.62f, 0.57f, 0.5f);
+    private static readonly Color DustColor = new(0.52f, 0.45f, 0.36f);
 
     private float nextImpactAt = float.NegativeInfinity;
 
@@ -75,14 +75,14 @@ public sealed class CrashJuice : Behaviour
     {
         if (fallSpeed < landingSpeed || dust is null) return;
         float k = Mathf.InverseLerp(landingSpeed, 15f, fallSpeed);
-        int count = (int)Mathf.Lerp(8f, 22f, k);
+        int count = (int)Mathf.Lerp(10f, 24f, k);
         for (int i = 0; i < count; i++)
         {
             float angle = Random.Range(0f, MathF.Tau);
             var outwards = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-            var velocity = outwards * Random.Range(2f, 5f + 4f * k) + Vector3.UnitY * Random.Range(0.5f, 2.5f);
+            var velocity = outwards * Random.Range(1.5f, 3.5f + 3f * k) + Vector3.UnitY * Random.Range(0.8f, 2.5f);
             float shade = Random.Range(0.85f, 1.1f);
-            dust.Emit(point + outwards * 0.3f, velocity, Random.Range(0.7f, 1.3f), Random.Range(0.25f, 0.55f) * (0.8f + k),
+            dust.Emit(point + outwards * 0.3f, velocity, Random.Range(0.5f, 1f), Random.Range(0.14f, 0.3f) * (0.8f + 0.6f * k),
                 DustColor * shade, glow: 0f, spin: Random.Range(-60f, 60f));
         }
         if (k > 0.3f) shake?.Shake(0.25f * k);
@@ -98,7 +98,7 @@ public sealed class CrashJuice : Behaviour
             var direction = Vector3.Normalize(normal * 1.2f + Random.OnUnitSphere + Vector3.UnitY * 0.4f);
             var velocity = direction * Random.Range(3f, 6f + speed * 0.35f);
             var color = Color.Lerp(SparkHot, SparkCool, Random.Value);
-            pool.Emit(point, velocity, Random.Range(0.3f, 0.7f), Random.Range(0.09f, 0.17f), color, glow: 1.6f, spin: 0f);
+            pool.Emit(point, velocity, Random.Range(0.3f, 0.7f), Random.Range(0.12f, 0.22f), color, glow: 1.6f, spin: 0f);
         }
         int debrisCount = (int)Mathf.Lerp(3f, 16f, k);
         for (int i = 0; i < debrisCount; i++)
@@ -106,7 +106,7 @@ public sealed class CrashJuice : Behaviour
             var direction = Vector3.Normalize(normal + Random.OnUnitSphere * 0.9f + Vector3.UnitY * 0.6f);
             var velocity = direction * Random.Range(2f, 4f + speed * 0.25f);
             var color = i % 3 == 0 ? Soot : paint * Random.Range(0.7f, 1f);
-            pool.Emit(point, velocity, Random.Range(1.2f, 2.2f), Random.Range(0.1f, 0.26f), color, glow: 0f, spin: Random.Range(200f, 720f));
+            pool.Emit(point, velocity, Random.Range(1.2f, 2.2f), Random.Range(0.14f, 0.32f), color, glow: 0f, spin: Random.Range(200f, 720f));
         }
     }
 }
