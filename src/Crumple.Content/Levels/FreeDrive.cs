@@ -16,7 +16,7 @@ public static class FreeDrive
     public const float HalfSize = 150f;
 
     /// <summary>The loop's radius, in metres.</summary>
-    public const float LoopRadius = 11f;
+    public const float LoopRadius = 15f;
 
     public static FreeModeInfo Build(Transform root, LevelMaterials m)
     {
@@ -64,7 +64,7 @@ public static class FreeDrive
     /// </summary>
     private static void Loop(Transform root, LevelMaterials m, Vector3 entry, float radius, float width)
     {
-        const int Pieces = 36;
+        const int Pieces = 48;
         const float Thickness = 0.6f;
         float shift = width + 2f;
         var loop = LevelKit.Empty(root, "Loop", entry).Transform;
