@@ -34,8 +34,15 @@ public static class FreeDrive
         Dummies(root);
 
         var start = LevelKit.Empty(root, "Free Start", new Vector3(0f, 0.3f, -20f)).Transform;
+        var info = new FreeModeInfo { vehiclePosition = start, parentLevelObject = root.GameObject };
+        var objective = info.objectiveInfo;
+        objective.objectiveText = "Free drive! No clock and no goal: jump the ramps, try the loop and knock over the crates and the dummies.";
+        objective.timeForEveryStay = 3f;
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Free View 1", new Vector3(0f, 14f, -55f), new Vector3(14f, 0f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Free View 2", new Vector3(10f, 12f, 5f), new Vector3(12f, 60f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Free View 3", new Vector3(-80f, 20f, 20f), new Vector3(15f, 60f, 0f)).Transform);
         root.GameObject.SetActive(false);
-        return new FreeModeInfo { vehiclePosition = start, parentLevelObject = root.GameObject };
+        return info;
     }
 
     /// <summary>The scripted driver's way (world space): over the kicker and into the dummies before the north crates.</summary>

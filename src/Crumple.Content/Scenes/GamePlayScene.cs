@@ -122,7 +122,8 @@ public static class GamePlayScene
         var objectiveCamera = objective.AddComponent<Camera>();
         objectiveCamera.Depth = 3f;
         objectiveCamera.FarClipPlane = 3000f;
-        var firstView = layouts[Math.Clamp(selected, 0, layouts.Count - 1)].Info.objectiveInfo.objCamTransforms.FirstOrDefault();
+        var objectiveInfo = PlayerPrefs.GetInt(PrefsConstants.FREE_MODE, 0) == 1 ? controller.freeMode.objectiveInfo : layouts[Math.Clamp(selected, 0, layouts.Count - 1)].Info.objectiveInfo;
+        var firstView = objectiveInfo.objCamTransforms.FirstOrDefault();
         if (firstView is not null) objective.Transform.SetPositionAndRotation(firstView.Position, firstView.Rotation);
 
         var anim = new GameObject("Animation Camera");

@@ -23,7 +23,11 @@ public sealed class FreeDriveTests : IDisposable
         PlayerPrefs.SetInt("FreeMode", 1);
         SceneManager.LoadScene("GamePlay");
         host.Step(1f / 60f);
-        if (GameObject.Find("ObjectiveScreen")) host.ClickButton("ObjectiveOkButton");
+        // The objective screen tours the plaza, not the level whose environment free driving borrows.
+        var objectiveCamera = GameController.Instance!.objectiveCam!.Transform.Position;
+        Assert.InRange(Vector3.Distance(objectiveCamera, FreeDrive.Origin), 0f, FreeDrive.HalfSize);
+        host.RunFor(0.5f);
+        host.ClickButton("ObjectiveOkButton");
         host.RunFor(0.5f);
         if (GameObject.Find("SkipIntroButton")) host.ClickButton("SkipIntroButton");
         host.RunFor(1.5f);
