@@ -29,9 +29,10 @@ public static class CrumpleGame
     public static void Autoplay(GameHost host, int level, int vehicle)
     {
         host.MakeCurrent();
-        PlayerPrefs.SetInt(PrefsConstants.SELECTED_LEVEL, level);
+        // A negative level drives the free-driving area (in the first level's environment).
+        PlayerPrefs.SetInt(PrefsConstants.SELECTED_LEVEL, Math.Max(0, level));
         PlayerPrefs.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);
-        PlayerPrefs.SetInt(PrefsConstants.FREE_MODE, 0);
+        PlayerPrefs.SetInt(PrefsConstants.FREE_MODE, level < 0 ? 1 : 0);
         Levels.LevelDriver.RequestedForNextLevel = true;
         SceneManager.LoadScene(PrefsConstants.GAMEPLAY_SCENE_NAME);
     }

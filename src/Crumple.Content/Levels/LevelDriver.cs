@@ -20,6 +20,8 @@ public sealed class LevelDriver : Behaviour
     public List<List<float>> driveSpeeds = new();
     /// <summary>Per level index, an optional stop on the way (a parking zone).</summary>
     public List<DriveHold?> driveHolds = new();
+    /// <summary>The points to drive through in free mode (world space).</summary>
+    public List<Vector3> freeDrivePath = new();
 
     private float clock;
     private int stage;
@@ -64,13 +66,14 @@ public sealed class LevelDriver : Behaviour
         var car = vehicle?.GetComponent<CarController>();
         if (car is null) return;
         int level = CurrentLevel;
-        var path = level < drivePaths.Count ? drivePaths[level] : null;
+        bool free = PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.FREE_MODE, 0) == 1;
+        var path = free ? freeDrivePath : level < drivePaths.Count ? drivePaths[level] : null;
         car.throttleInput = 1f;
         car.brakeInput = 0f;
         car.handbrakeInput = false;
         if (path is null || path.Count == 0) return;
         var position = vehicle!.Transform.Position;
-        var hold = level < driveHolds.Count ? driveHolds[level] : null;
+        var hold = !free && level < driveHolds.Count ? driveHolds[level] : null;
         bool holding = hold is not null && !hold.Until();
         // Aim at the first point still ahead; pass a point once it is within a few metres or behind. A stop
         // is passed only once its condition holds.
@@ -78,7 +81,7 @@ public sealed class LevelDriver : Behaviour
             && (Vector3.Distance(Flat(position), Flat(path[nextPoint])) < 6f || Vector3.Dot(path[nextPoint] - position, vehicle.Transform.Forward) < 0f))
             nextPoint++;
         float speed = vehicle.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f;
-        var speeds = level < driveSpeeds.Count ? driveSpeeds[level] : null;
+        var speeds = !free && level < driveSpeeds.Count ? driveSpeeds[level] : null;
         float limit = speeds is not null && nextPoint < speeds.Count ? speeds[nextPoint] : 0f;
         if (holding && nextPoint == hold!.Point)
         {

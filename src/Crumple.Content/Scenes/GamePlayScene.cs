@@ -55,6 +55,8 @@ public static class GamePlayScene
         var timer = new GameObject("Timer").AddComponent<Crumple.Game.Levels.Timer>();
         timer.TimerText = ui.TimerText;
         timer.HurryText = ui.HurryText;
+        // Free driving has no clock, so no clock face either.
+        if (free) ui.TimerText.Transform.Parent?.GameObject.SetActive(false);
 
         var crash = new GameObject("CrashFeelHandler").AddComponent<CrashFeelHandler>();
         crash.tarn_Camera = cameras.Driving;
@@ -94,7 +96,14 @@ public static class GamePlayScene
         driver.drivePaths = layouts.Select(l => l.DrivePath).ToList();
         driver.driveSpeeds = layouts.Select(l => l.DriveSpeeds).ToList();
         driver.driveHolds = layouts.Select(l => l.Hold).ToList();
+        driver.freeDrivePath = FreeDrive.DrivePath();
         driver.Enabled = LevelDriver.RequestedForNextLevel;
+
+        // Crash juice: sparks, debris, dust, crunches and the camera shake, on every camera that shows a crash.
+        var shaken = new List<Camera>();
+        foreach (var rig in new[] { cameras.Driving.GameObject, cameras.Positions.animCam, cameras.EndingRig })
+            if (rig?.GetComponentInChildren<Camera>(includeInactive: true) is { } camera) shaken.Add(camera);
+        CrashJuiceRig.Build(shaken, controller.vehicleArray.Select(v => v.vehicle));
     }
 
     private static List<EnvironmentSelection> Environments(LevelMaterials m) => new()
@@ -118,7 +127,8 @@ public static class GamePlayScene
         var objectiveCamera = objective.AddComponent<Camera>();
         objectiveCamera.Depth = 3f;
         objectiveCamera.FarClipPlane = 3000f;
-        var firstView = layouts[Math.Clamp(selected, 0, layouts.Count - 1)].Info.objectiveInfo.objCamTransforms.FirstOrDefault();
+        var objectiveInfo = PlayerPrefs.GetInt(PrefsConstants.FREE_MODE, 0) == 1 ? controller.freeMode.objectiveInfo : layouts[Math.Clamp(selected, 0, layouts.Count - 1)].Info.objectiveInfo;
+        var firstView = objectiveInfo.objCamTransforms.FirstOrDefault();
         if (firstView is not null) objective.Transform.SetPositionAndRotation(firstView.Position, firstView.Rotation);
 
         var anim = new GameObject("Animation Camera");

@@ -54,6 +54,7 @@ public sealed class VehicleBuilder
         var engine = Child(audio.Transform, "Engine", new Vector3(0f, 0.6f, size.Z * 0.35f)).AddComponent<AudioSource>();
         engine.Clip = EngineSound.Create(name + " Engine", 36 + (int)(400f / MathF.Max(1f, size.Z * size.Y)));
         engine.Loop = true;
+        engine.FollowTimeScale = true;
         engine.Volume = 0.3f;
     }
 

@@ -12,6 +12,7 @@ internal sealed class AudioDevice : IDisposable
     {
         public Sound Alias;
         public float Volume = -1f, Pitch = -1f;
+        public bool Paused;
     }
 
     private readonly bool ready;
@@ -51,7 +52,17 @@ internal sealed class AudioDevice : IDisposable
             var dv = (DeviceVoice)v.DeviceHandle!;
             float volume = v.Source.Mute ? 0f : v.Source.Volume * v.VolumeScale;
             if (volume != dv.Volume) Raylib.SetSoundVolume(dv.Alias, dv.Volume = volume);
-            if (v.Source.Pitch != dv.Pitch) Raylib.SetSoundPitch(dv.Alias, dv.Pitch = v.Source.Pitch);
+            // World sounds follow the time scale; a stopped clock holds them where they are.
+            float pitch = v.FollowsTimeScale ? v.Source.Pitch * audio.TimeScale : v.Source.Pitch;
+            bool paused = pitch < 0.01f;
+            if (paused != dv.Paused)
+            {
+                dv.Paused = paused;
+                if (paused) Raylib.PauseSound(dv.Alias);
+                else Raylib.ResumeSound(dv.Alias);
+            }
+            if (paused) continue;
+            if (pitch != dv.Pitch) Raylib.SetSoundPitch(dv.Alias, dv.Pitch = pitch);
             // The engine says the loop goes on: start the copy again when it ran out.
             if (v.Source.Loop && !v.OneShot && !Raylib.IsSoundPlaying(dv.Alias)) Raylib.PlaySound(dv.Alias);
         }

@@ -20,6 +20,8 @@ internal static class CommandLine
           --render-level-pictures DIR
                               developer tool: render every level's first objective view and write the
                               level list's pictures and descriptions into DIR, then quit
+          --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
+          --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --help              show this text
         """;
 
@@ -65,14 +67,15 @@ internal static class CommandLine
                     o = o with { Scene = scene };
                     break;
                 case "--autoplay":
+                case "--bench-autoplay":
                     var play = Value();
                     var parts = play?.Split(':') ?? Array.Empty<string>();
                     int vehicle = 0;
                     if (parts.Length is < 1 or > 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > 10
+                        || !TryParseLevel(parts[0], out int level)
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
-                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 and a vehicle from 0 to 4, got '{play}'.", out error);
-                    o = o with { Autoplay = (level - 1, vehicle) };
+                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
+                    o = o with { Autoplay = (level - 1, vehicle), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
                     break;
                 case "--render-level-pictures":
                     var pictures = Value();
@@ -95,6 +98,17 @@ internal static class CommandLine
             }
         }
         return o;
+    }
+
+    /// <summary>A level number 1..10, or "free" (0: the free-driving area).</summary>
+    private static bool TryParseLevel(string text, out int level)
+    {
+        if (text == "free")
+        {
+            level = 0;
+            return true;
+        }
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= 10;
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

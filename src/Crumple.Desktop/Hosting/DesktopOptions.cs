@@ -14,5 +14,6 @@ internal sealed record DesktopOptions
     public string? Scene { get; init; }
     public (int Level, int Vehicle)? Autoplay { get; init; }
     public string? LevelPicturesDir { get; init; }
+    public bool BenchAutoplay { get; init; }
     public bool ShowHelp { get; init; }
 }

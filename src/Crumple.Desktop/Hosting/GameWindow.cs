@@ -31,7 +31,7 @@ internal sealed class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(options.BenchBoxes is null ? 60 : 0);
+        Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay ? 60 : 0);
         try
         {
             using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null);
@@ -50,7 +50,11 @@ internal sealed class GameWindow
             }
             CrumpleGame.Boot(host);
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
-            if (options.Autoplay is { } play) CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
+            if (options.Autoplay is { } play)
+            {
+                CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
+                if (options.BenchAutoplay) return CrashFrameBench.Run(host, play.Level);
+            }
             if (options.BenchBoxes is { } boxes)
             {
                 DemoScene.RegisterBench(boxes);

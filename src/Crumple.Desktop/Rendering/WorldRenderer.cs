@@ -107,7 +107,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
 
         var t = cam.Transform;
-        var eye = GlSpace.Point(t.Position);
+        var eyeWorld = t.Position + cam.ViewOffset;
+        var eye = GlSpace.Point(eyeWorld);
         var forward = GlSpace.Point(t.Forward);
         var up = GlSpace.Point(t.Up);
         float aspect = (float)w / h;
@@ -124,8 +125,9 @@ internal sealed class WorldRenderer : IDisposable
         if (ready)
         {
             SetLighting(world, eye);
-            Collect(world, cam, t.Position);
+            Collect(world, cam, eyeWorld);
             DrawOpaque();
+            DrawParticles(world, cam);
             DrawGlass();
         }
         Rlgl.DrawRenderBatchActive();
@@ -202,6 +204,51 @@ internal sealed class WorldRenderer : IDisposable
             Flush(mesh, n);
             start = i;
         }
+    }
+
+    private void DrawParticles(RenderWorld world, Camera cam)
+    {
+        var systems = world.Particles;
+        if (systems.Count == 0) return;
+        var cube = meshes.Get(Primitives.Cube);
+        if (!cube.Valid) return;
+        int n = 0;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if ((cam.CullingMask & (1 << system.GameObject.Layer)) == 0) continue;
+            var live = system.Particles;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                float size = p.CurrentSize;
+                if (size <= 0f) continue;
+                Matrix4x4 model;
+                float speed = p.Velocity.Length();
+                if (p.Glow > 0f && speed > 0.5f)
+                {
+                    // A glowing particle is a spark: a streak drawn out along its flight.
+                    var along = Rotations.LookRotation(p.Velocity / speed, MathF.Abs(p.Velocity.Y) < 0.99f * speed ? Vector3.UnitY : Vector3.UnitX);
+                    model = Matrix4x4.CreateScale(size * 0.6f, size * 0.6f, size * (1f + speed * 0.12f)) * Matrix4x4.CreateFromQuaternion(along) * Matrix4x4.CreateTranslation(p.Position);
+                }
+                else
+                {
+                    // Each slot tumbles about its own axis, so a burst does not turn in step.
+                    var axis = Vector3.Normalize(new Vector3(1f + (i & 3), 1f + ((i >> 2) & 3), 1f + ((i >> 4) & 3)));
+                    var rotation = Quaternion.CreateFromAxisAngle(axis, p.Angle * (MathF.PI / 180f));
+                    model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p.Position);
+                }
+                instances[n] = GlSpace.Model(model);
+                colors[n] = new Vector4(p.Color.R, p.Color.G, p.Color.B, 1f);
+                emissions[n] = new Vector4(p.Color.R * p.Glow, p.Color.G * p.Glow, p.Color.B * p.Glow, 0f);
+                if (++n == Shaders.MaxInstances)
+                {
+                    Flush(cube, n);
+                    n = 0;
+                }
+            }
+        }
+        Flush(cube, n);
     }
 
     private void DrawGlass()

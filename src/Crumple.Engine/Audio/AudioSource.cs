@@ -1,8 +1,9 @@
 namespace Crumple.Engine;
 
 /// <summary>
-/// Plays clips. Play state and position are tracked by the engine in real time (the time scale does not
-/// slow sounds), so <see cref="IsPlaying"/> is the same with a sound card, without one and in tests.
+/// Plays clips. Play state and position are tracked by the engine in real time, so <see cref="IsPlaying"/> is the
+/// same with a sound card, without one and in tests. The time scale does not slow interface sounds; world sounds
+/// (<see cref="FollowTimeScale"/>) play at pitch × time scale, so slow motion is heard as well as seen.
 /// Disabling the source or deactivating its object stops it.
 /// </summary>
 public sealed class AudioSource : Behaviour
@@ -39,6 +40,13 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// A world sound (engine, crash): it plays at <see cref="Pitch"/> × <see cref="Time.TimeScale"/> and lasts
+    /// accordingly longer in slow motion; it stands still while the time scale is 0. Off for interface sounds.
+    /// Read when a clip starts; a sound already playing keeps the clock it started on.
+    /// </summary>
+    public bool FollowTimeScale { get; set; }
+
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
@@ -51,7 +59,8 @@ public sealed class AudioSource : Behaviour
         get
         {
             if (main is null) return 0f;
-            main.Advance(GameHost.Current.Audio.Now);
+            var audio = GameHost.Current.Audio;
+            main.Advance(audio.Now, audio.ScaledNow);
             return main.Ended ? 0f : (float)main.Position;
         }
     }

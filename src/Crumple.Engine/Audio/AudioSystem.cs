@@ -13,12 +13,18 @@ internal sealed class AudioSystem
     /// <summary>Real seconds now.</summary>
     public double Now => clock.Realtime;
 
+    /// <summary>Real seconds weighted by the time scale: the clock of world sounds.</summary>
+    public double ScaledNow => clock.ScaledRealtime;
+
+    /// <summary>The time scale now; the device multiplies the pitch of world sounds by it.</summary>
+    public float TimeScale => clock.TimeScale;
+
     /// <summary>The voices alive after the latest <see cref="Update"/>.</summary>
     public IReadOnlyList<AudioVoice> Voices => voices;
 
     public AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        var v = new AudioVoice(source, clip, volumeScale, oneShot, Now);
+        var v = new AudioVoice(source, clip, volumeScale, oneShot, Now, ScaledNow);
         voices.Add(v);
         return v;
     }
@@ -26,12 +32,12 @@ internal sealed class AudioSystem
     /// <summary>Advances every voice to now and drops those that ended (ended voices keep <see cref="AudioVoice.Ended"/> for the device).</summary>
     public void Update()
     {
-        double now = Now;
+        double now = Now, scaled = ScaledNow;
         int w = 0;
         for (int r = 0; r < voices.Count; r++)
         {
             var v = voices[r];
-            v.Advance(now);
+            v.Advance(now, scaled);
             if (v.Ended) continue;
             voices[w++] = v;
         }
@@ -48,12 +54,12 @@ internal sealed class AudioSystem
     /// <summary>True while a voice of <paramref name="source"/> plays at <see cref="Now"/>.</summary>
     public bool IsPlaying(AudioSource source)
     {
-        double now = Now;
+        double now = Now, scaled = ScaledNow;
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
             if (!ReferenceEquals(v.Source, source)) continue;
-            v.Advance(now);
+            v.Advance(now, scaled);
             if (!v.Ended) return true;
         }
         return false;
@@ -62,8 +68,8 @@ internal sealed class AudioSystem
     /// <summary>Brings every voice of <paramref name="source"/> up to now (before its pitch changes).</summary>
     public void AdvanceAll(AudioSource source)
     {
-        double now = Now;
+        double now = Now, scaled = ScaledNow;
         for (int i = 0; i < voices.Count; i++)
-            if (ReferenceEquals(voices[i].Source, source)) voices[i].Advance(now);
+            if (ReferenceEquals(voices[i].Source, source)) voices[i].Advance(now, scaled);
     }
 }

@@ -8,19 +8,23 @@ internal sealed class AudioVoice
 {
     private double lastRealtime;
 
-    public AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double now)
+    public AudioVoice(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double now, double scaledNow)
     {
         Source = source;
         Clip = clip;
         VolumeScale = volumeScale;
         OneShot = oneShot;
-        lastRealtime = now;
+        FollowsTimeScale = source.FollowTimeScale;
+        lastRealtime = FollowsTimeScale ? scaledNow : now;
     }
 
     public AudioSource Source { get; }
     public AudioClip Clip { get; }
     public float VolumeScale { get; }
     public bool OneShot { get; }
+
+    /// <summary>A world sound: it runs on the scaled clock, so slow motion stretches it (taken from the source at the start).</summary>
+    public bool FollowsTimeScale { get; }
 
     /// <summary>Seconds into the clip (wrapped for a looping voice).</summary>
     public double Position { get; private set; }
@@ -31,10 +35,11 @@ internal sealed class AudioVoice
     /// <summary>The device's handle for its copy of this voice.</summary>
     public object? DeviceHandle { get; set; }
 
-    /// <summary>Brings the position up to <paramref name="now"/> (real seconds) at the source's present pitch.</summary>
-    public void Advance(double now)
+    /// <summary>Brings the position up to <paramref name="now"/> (real seconds) or, for a world sound, <paramref name="scaledNow"/>, at the source's present pitch.</summary>
+    public void Advance(double now, double scaledNow)
     {
         if (Ended) return;
+        if (FollowsTimeScale) now = scaledNow;
         double dt = now - lastRealtime;
         lastRealtime = now;
         if (dt <= 0) return;

@@ -42,6 +42,12 @@ public sealed class Camera : Behaviour, IRegistered
     /// <summary>Layers drawn by this camera, one bit per layer; all by default.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>
+    /// A world-space offset added to the camera's position only when drawing (a shake); the transform, and so
+    /// whatever follows or moves the camera, never sees it. Zero by default.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
     /// <summary>True when the viewport covers the whole screen.</summary>
     public bool IsFullScreen => Rect.X <= 0f && Rect.Y <= 0f && Rect.XMax >= 1f && Rect.YMax >= 1f;
 

@@ -6,6 +6,7 @@ internal sealed class RenderWorld
     public readonly Registry<Camera> Cameras = new();
     public readonly Registry<MeshRenderer> Renderers = new();
     public readonly Registry<Light> Lights = new();
+    public readonly Registry<ParticleSystem> Particles = new();
 
     public Material? Skybox = Material.CreateSky("Default Sky", new Color(0.25f, 0.45f, 0.8f), new Color(0.75f, 0.85f, 0.95f), new Color(0.36f, 0.34f, 0.3f));
     public float AmbientIntensity = 1f;

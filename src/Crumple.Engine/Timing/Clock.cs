@@ -6,6 +6,8 @@ internal sealed class Clock
     public double Time;
     public double UnscaledTime;
     public double Realtime;
+    /// <summary>Real seconds, each weighted by the time scale in force while it passed (the clock of world sounds).</summary>
+    public double ScaledRealtime;
     public double FixedTime;
     public float DeltaTime;
     public float UnscaledDeltaTime;
@@ -22,6 +24,7 @@ internal sealed class Clock
     {
         if (!(realDelta >= 0)) realDelta = 0;
         Realtime += realDelta;
+        ScaledRealtime += realDelta * TimeScale;
         UnscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
         DeltaTime = UnscaledDeltaTime * TimeScale;
         UnscaledTime += UnscaledDeltaTime;

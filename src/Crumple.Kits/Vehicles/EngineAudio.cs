@@ -3,6 +3,7 @@ namespace Crumple.Kits.Vehicles;
 /// <summary>
 /// The engine sound of a vehicle, on its audio group object (the parent of the engine's audio sources). Pitch
 /// follows the engine revolutions of the <see cref="CarController"/> above it, volume rises with the throttle.
+/// Its sources are world sounds, so slow motion drops the engine's pitch with the time scale.
 /// Switching the group off silences the vehicle.
 /// </summary>
 public sealed class EngineAudio : Behaviour
@@ -24,6 +25,7 @@ public sealed class EngineAudio : Behaviour
     {
         car = GetComponentInParent<CarController>();
         sources = GetComponentsInChildren<AudioSource>(includeInactive: true);
+        for (int i = 0; i < sources.Length; i++) sources[i].FollowTimeScale = true;
         pitch = idlePitch;
     }
 
@@ -44,7 +46,7 @@ public sealed class EngineAudio : Behaviour
         for (int i = 0; i < sources.Length; i++)
         {
             var s = sources[i];
-            s.Pitch = pitch * MathF.Max(0.2f, Time.TimeScale >= 1f ? 1f : 0.6f + 0.4f * Time.TimeScale);
+            s.Pitch = pitch;
             s.Volume = volume;
         }
     }

@@ -7,4 +7,6 @@ public sealed class FreeModeInfo
     public GameObject? parentLevelObject;
     public List<GameObject> objectsToEnable = new();
     public List<GameObject> objectsToDisable = new();
+    /// <summary>The objective screen of free driving: its text and the views it tours.</summary>
+    public ObjectiveInfo objectiveInfo = new();
 }

@@ -85,7 +85,9 @@ public sealed class GameController : Behaviour
         if (showObjectiveScreen)
         {
             objectiveScreen?.SetActive(true);
-            objectiveInfo = levelInfo[currentLevelNo].objectiveInfo;
+            // Free driving shows its own objective and views, not those of the level whose environment it borrows.
+            bool free = PlayerPrefs.GetInt(PrefsConstants.FREE_MODE, 0) == 1;
+            objectiveInfo = free ? freeMode.objectiveInfo : levelInfo[currentLevelNo].objectiveInfo;
             StartRoutine(ObjectiveCameraRoutine(), nameof(ObjectiveCameraRoutine));
         }
     }
@@ -120,6 +122,8 @@ public sealed class GameController : Behaviour
         foreach (var go in freeMode.objectsToEnable) go?.SetActive(true);
         foreach (var go in freeMode.objectsToDisable) go?.SetActive(false);
         foreach (var level in levelInfo) level.parentLevelObject?.SetActive(false);
+        if (!string.IsNullOrEmpty(freeMode.objectiveInfo.objectiveText) && objectiveText)
+            objectiveText!.text = freeMode.objectiveInfo.objectiveText;
     }
 
     private void PlaceVehicle(Transform? place)

@@ -1,8 +1,11 @@
+using Crumple.Game.Frame;
+
 namespace Crumple.Game.Levels;
 
 /// <summary>
 /// The countdown of a level: ticks every <c>Interval</c> seconds of scaled time, shows minutes and seconds,
-/// shows the hurry warning in the last ten seconds and fails the level when the time is up.
+/// shows the hurry warning in the last ten seconds and fails the level when the time is up. Free driving has
+/// no clock: there it never starts and its text stays empty.
 /// </summary>
 public sealed class Timer : Behaviour
 {
@@ -50,6 +53,11 @@ public sealed class Timer : Behaviour
 
     public void StartTimer(float startTime)
     {
+        if (PlayerPrefs.GetInt(PrefsConstants.FREE_MODE, 0) == 1)
+        {
+            if (TimerText) TimerText!.text = "";
+            return;
+        }
         if (isRunning) CancelInvoke(nameof(TimerTickMS));
         InvokeRepeating(TimerTickMS, Interval, Interval);
         isRunning = true;

@@ -1,0 +1,46 @@
+using Crumple.Content.Audio;
+using Crumple.Game.Levels;
+
+namespace Crumple.Content.Scenes;
+
+/// <summary>
+/// The crash effects of the gameplay scene: pools for sparks, debris and dust, the crash sound, the camera shake
+/// on the given cameras, and the contact reporter on every vehicle.
+/// </summary>
+public static class CrashJuiceRig
+{
+    public static CrashJuice Build(IEnumerable<Camera> shaken, IEnumerable<GameObject?> vehicles)
+    {
+        var go = new GameObject("Crash Juice");
+        var juice = go.AddComponent<CrashJuice>();
+
+        var sparks = new GameObject("Sparks And Debris");
+        sparks.Transform.SetParent(go.Transform, worldPositionStays: false);
+        juice.sparks = sparks.AddComponent<ParticleSystem>();
+        juice.sparks.Capacity = 768;
+        juice.sparks.Drag = 0.6f;
+
+        var dust = new GameObject("Dust");
+        dust.Transform.SetParent(go.Transform, worldPositionStays: false);
+        juice.dust = dust.AddComponent<ParticleSystem>();
+        juice.dust.Capacity = 256;
+        juice.dust.Gravity = new Vector3(0f, -0.5f, 0f);
+        juice.dust.Drag = 2.4f;
+
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.FollowTimeScale = true;
+        juice.crashSource = source;
+        juice.lightCrash = CrashSounds.Light();
+        juice.heavyCrash = CrashSounds.Heavy();
+        juice.landingThump = CrashSounds.Landing();
+
+        var shake = go.AddComponent<CameraShake>();
+        shake.cameras.AddRange(shaken);
+        juice.shake = shake;
+
+        foreach (var vehicle in vehicles)
+            if (vehicle is not null && vehicle.GetComponent<VehicleImpacts>() is null) vehicle.AddComponent<VehicleImpacts>();
+        return juice;
+    }
+}

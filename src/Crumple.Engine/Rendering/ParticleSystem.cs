@@ -1,0 +1,105 @@
+namespace Crumple.Engine;
+
+/// <summary>
+/// A pool of small boxes thrown into the world (sparks, debris, dust): each falls under <see cref="Gravity"/>, slows
+/// by <see cref="Drag"/> and dies when its life runs out, all in scaled time, so slow motion slows them too. The
+/// pool has a fixed <see cref="Capacity"/> and never allocates after its first emit; when it is full a new particle
+/// takes the place of the oldest. The desktop draws every live particle in a few instanced draws; headless they
+/// are simulated and not drawn.
+/// </summary>
+public sealed class ParticleSystem : Behaviour, IRegistered
+{
+    /// <summary>The most particles any pool can hold.</summary>
+    public const int MaxCapacity = 4096;
+
+    private Particle[] particles = Array.Empty<Particle>();
+    private int count, oldest, capacity = 256;
+
+    int IRegistered.RegistrySlot { get; set; } = -1;
+
+    /// <summary>How many particles live at once (1..<see cref="MaxCapacity"/>); fixed once the first particle is emitted.</summary>
+    public int Capacity
+    {
+        get => capacity;
+        set
+        {
+            if (particles.Length > 0)
+            {
+                Debug.LogWarning($"ParticleSystem on '{Name}': Capacity is fixed once particles were emitted; it stays {capacity}.");
+                return;
+            }
+            capacity = Math.Clamp(value, 1, MaxCapacity);
+        }
+    }
+
+    /// <summary>Acceleration of every particle in m/s²; falls by default.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Share of its speed a particle loses per second of air (0 keeps it, 3 stops it within about a second).</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Particles alive now.</summary>
+    public int Count => count;
+
+    /// <summary>The live particles, in no particular order; valid until the next emit or frame.</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    /// <summary>Adds one particle; its <see cref="Particle.Lifetime"/> is set from its life. A life of 0 or less adds nothing.</summary>
+    public void Emit(in Particle particle)
+    {
+        if (!(particle.Life > 0f)) return;
+        if (particles.Length == 0) particles = new Particle[capacity];
+        int slot;
+        if (count < particles.Length) slot = count++;
+        else
+        {
+            slot = oldest;
+            oldest = (oldest + 1) % particles.Length;
+        }
+        particles[slot] = particle;
+        particles[slot].Lifetime = particle.Life;
+    }
+
+    /// <summary>Adds one particle at <paramref name="position"/> moving at <paramref name="velocity"/>.</summary>
+    public void Emit(Vector3 position, Vector3 velocity, float life, float size, Color color, float glow = 0f, float spin = 0f)
+        => Emit(new Particle { Position = position, Velocity = velocity, Life = life, Size = size, Color = color, Glow = glow, Spin = spin });
+
+    /// <summary>Removes every particle at once.</summary>
+    public void Clear()
+    {
+        count = 0;
+        oldest = 0;
+    }
+
+    /// <summary>Steps every particle by the frame's scaled time and drops those whose life ran out.</summary>
+    protected internal override void Update() => Step(Time.DeltaTime);
+
+    private void Step(float dt)
+    {
+        if (dt <= 0f || count == 0) return;
+        var gravity = Gravity * dt;
+        float keep = 1f / (1f + MathF.Max(0f, Drag) * dt);
+        int i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
+            p.Life -= dt;
+            if (p.Life <= 0f)
+            {
+                // Keep the pool packed: the last particle takes the dead one's slot.
+                particles[i] = particles[--count];
+                if (oldest >= count) oldest = 0;
+                continue;
+            }
+            p.Velocity = (p.Velocity + gravity) * keep;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => GameHost.Current.Rendering.Particles.Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => GameHost.Current.Rendering.Particles.Remove(this);
+}
