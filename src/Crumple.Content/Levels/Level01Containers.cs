@@ -73,7 +73,7 @@ public static class Level01Containers
         };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Stack Side", new Vector3(26f, 34f, -165f), new Vector3(8f, 232f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Stack Side", new Vector3(28f, 32f, -164f), new Vector3(3f, 262f, 0f)).Transform);
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Stack", new Vector3(-18f, 31f, -225f), new Vector3(4f, 27f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;

@@ -73,7 +73,7 @@ public static class Level02CliffRoad
         };
         layout.DrivePath.AddRange(line.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(34f, 8f, 3f), edge + new Vector3(0f, 2f, 2f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Chasm Side", new Vector3(-38f, 40f, -190f), new Vector3(8f, 108f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Chasm Side", new Vector3(-38f, 40f, -190f), new Vector3(8f, 96f, 0f)).Transform);
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Above Face", new Vector3(18f, 56f, -223f), new Vector3(45f, 315f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;

@@ -84,7 +84,7 @@ public static class Level03TiltingBridge
         };
         layout.DrivePath.AddRange(new[] { nearEdge, farEdge, roadEnd }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(30f, 8f, 3f), new Vector3(0f, RoadHeight + 2f, -128f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Truck Side", new Vector3(-24f, RoadHeight + 6f, -132f), new Vector3(10f, 122f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Truck Side", new Vector3(-24f, RoadHeight + 6f, -132f), new Vector3(10f, 115f, 0f)).Transform);
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Truck", new Vector3(14f, RoadHeight + 9f, -175f), new Vector3(16f, 330f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;
@@ -101,7 +101,7 @@ public static class Level03TiltingBridge
     {
         var truck = LevelKit.Empty(parent, "Truck", at);
         var body = truck.AddComponent<Rigidbody>();
-        body.Mass = 3000f;
+        body.Mass = 6000f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var t = truck.Transform;
         var paint = new Material("Truck Cab", new Color(0.85f, 0.55f, 0.1f));
@@ -113,6 +113,7 @@ public static class Level03TiltingBridge
         foreach (float x in new[] { -5.2f, -3.9f, 0.6f, 5f })
             for (int side = -1; side <= 1; side += 2)
                 LevelKit.Prop(t, $"Wheel {x:0.0} {side}", wheel, new Vector3(x, 0.55f, side * 1.1f), m.Asphalt, new Vector3(90f, 0f, 0f));
-        LevelKit.Empty(t, "Wheel Base", new Vector3(0f, 0.55f, 0f)).AddComponent<BoxCollider>().Size = new Vector3(11.5f, 1.1f, 2.4f);
+        // Wheels and side skirts reach down to the road, so a vehicle cannot slip under the trailer.
+        LevelKit.Empty(t, "Wheel Base", new Vector3(0f, 0.75f, 0f)).AddComponent<BoxCollider>().Size = new Vector3(11.5f, 1.5f, 2.4f);
     }
 }

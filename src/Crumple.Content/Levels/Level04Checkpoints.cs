@@ -53,10 +53,10 @@ public static class Level04Checkpoints
 
         var counter = Canvas("Checkpoint Canvas", sortingOrder: 6);
         counter.Transform.SetParent(root, worldPositionStays: false);
-        var box = Panel(counter.Transform, "CheckpointBox", TopRight, new Vector2(-40f, -40f), new Vector2(380f, 130f), Palette.Panel, 30f);
-        box.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 1f);
-        Label(box.Transform, "CheckpointCaption", "CHECKPOINTS", 32, Top, new Vector2(0f, -28f), new Vector2(360f, 44f), Palette.TextDim, bold: true);
-        Label(box.Transform, "CheckpointCount", "0 / 5", 56, Bottom, new Vector2(0f, 40f), new Vector2(360f, 70f), Palette.Text, bold: true).GameObject.Tag = CountTag;
+        var box = Panel(counter.Transform, "CheckpointBox", TopLeft, new Vector2(180f, -40f), new Vector2(340f, 140f), Palette.Panel, 30f);
+        box.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
+        Label(box.Transform, "CheckpointCaption", "CHECKPOINTS", 30, Top, new Vector2(0f, -30f), new Vector2(320f, 40f), Palette.TextDim, bold: true);
+        Label(box.Transform, "CheckpointCount", "0 / 5", 56, Top, new Vector2(0f, -90f), new Vector2(320f, 66f), Palette.Text, bold: true).GameObject.Tag = CountTag;
 
         // The gate at the ramp's mouth, gone once the whole slalom is done.
         var gate = LevelKit.Solid(root, "Ramp Gate", new Vector3(14f, 4f, 1f), new Vector3(0f, DeckHeight + 2f, -199.5f), m.Barrier);
@@ -79,8 +79,8 @@ public static class Level04Checkpoints
         LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Concrete, 2f);
         LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Barrier, 2.5f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -414f), m.Steel);
-        LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -374f), m.Steel);
-        LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -374f), 13, 7, 1.5f, 45f, m.Crate);
+        LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -350f), m.Steel);
+        LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -350f), 13, 7, 1.5f, 45f, m.Crate);
         LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Barrier);
 
         var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)).Transform;
@@ -98,22 +98,22 @@ public static class Level04Checkpoints
                 levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
                 isToDestroyVehicle = false,
                 isOtherCamPos = true,
-                minDestructiblePercentage = 40f,
+                minDestructiblePercentage = 35f,
             },
         };
         // The driver keeps to the middle of the deck, which runs through every checkpoint.
         var driverLine = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) });
         layout.DrivePath.AddRange(driverLine.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-20f, 25f, -341f), new Vector3(6f, 144f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", new Vector3(14f, 22f, -409f), new Vector3(12f, 330f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-20f, 25f, -317f), new Vector3(6f, 144f, 0f)).Transform);
+        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", new Vector3(14f, 22f, -385f), new Vector3(12f, 330f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 40% of your ride!";
+        objective.objectiveText = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 35% of your ride!";
         objective.timeForEveryStay = 3f;
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(35f, DeckHeight + 25f, 55f), new Vector3(25f, 210f, 0f)).Transform);
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(-30f, DeckHeight + 12f, -170f), new Vector3(18f, 130f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(0f, 22f, -409f), new Vector3(8f, 0f, 0f)).Transform);
+        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(0f, 22f, -385f), new Vector3(8f, 0f, 0f)).Transform);
         return layout;
     }
 }

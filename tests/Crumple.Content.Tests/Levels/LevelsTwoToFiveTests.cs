@@ -18,20 +18,20 @@ public sealed class LevelsTwoToFiveTests
 
     private static string Active => SceneManager.GetActiveScene().Name;
 
-    /// <summary>Each level is passed by the vehicles listed, driven along its own path.</summary>
+    /// <summary>Each level, driven along its own path by each of the five vehicles, is passed by at least one.</summary>
     [Theory]
-    [InlineData(1, new[] { 0, 1, 2, 3, 4 })]
-    [InlineData(2, new[] { 0, 1, 2, 3, 4 })]
-    [InlineData(3, new[] { 0, 1, 2, 3, 4 })]
-    [InlineData(4, new[] { 0, 1, 2, 3, 4 })]
-    public void ALevel_DrivenAlongItsPath_IsPassedByAtLeastOneVehicle(int level, int[] vehicles)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ALevel_DrivenAlongItsPath_IsPassedByAtLeastOneVehicle(int level)
     {
-        var verdicts = new List<(int Vehicle, LevelCompleteStatus Status, float Lost)>();
-        foreach (int vehicle in vehicles)
+        var verdicts = new List<(int Vehicle, LevelCompleteStatus Status)>();
+        for (int vehicle = 0; vehicle < 5; vehicle++)
         {
-            var (status, lost) = Play(level, vehicle);
-            verdicts.Add((vehicle, status, lost));
-            output.WriteLine($"level {level + 1:00} | {(VehicleKind)vehicle,-6} | parts lost {lost,5:F1} % | {status}");
+            var run = Play(level, vehicle);
+            verdicts.Add((vehicle, run.Status));
+            output.WriteLine($"level {level + 1:00} | {(VehicleKind)vehicle,-6} | {run}");
         }
         Assert.Contains(verdicts, v => v.Status == LevelCompleteStatus.Successful);
     }
@@ -43,13 +43,13 @@ public sealed class LevelsTwoToFiveTests
         var x = 3 * LevelCatalogue.Spacing;
         var offTheSide = new List<Vector3> { new(x + 2.5f, 40f, -45f), new(x + 2.5f, 40f, -60f), new(x + 10f, 40f, -90f) };
         float lowest = float.MaxValue;
-        var (status, lost) = Play(3, (int)VehicleKind.Car, offTheSide, _ =>
+        var run = Play(3, (int)VehicleKind.Car, offTheSide, _ =>
         {
             var vehicle = GameController.Instance?.getCurrentVehicle()?.vehicle;
             if (vehicle is not null) lowest = MathF.Min(lowest, vehicle.Transform.Position.Y);
         });
-        output.WriteLine($"level 04 | Car off the bridge | parts lost {lost,5:F1} % | {status}");
-        Assert.Equal(LevelCompleteStatus.Fail, status);
+        output.WriteLine($"level 04 | Car off the bridge | {run}");
+        Assert.Equal(LevelCompleteStatus.Fail, run.Status);
         Assert.True(lowest < 30f, $"the vehicle never dropped below the deck (lowest {lowest:F1} m)");
     }
 
@@ -58,7 +58,7 @@ public sealed class LevelsTwoToFiveTests
     {
         var counts = new List<string>();
         bool gateOpenAtCrash = false;
-        var (status, _) = Play(4, (int)VehicleKind.Car, watch: _ =>
+        var run = Play(4, (int)VehicleKind.Car, watch: _ =>
         {
             var label = GameObject.FindWithTag(Level04Checkpoints.CountTag)?.GetComponent<Text>();
             if (label is not null && (counts.Count == 0 || counts[^1] != label.text)) counts.Add(label.text);
@@ -66,11 +66,19 @@ public sealed class LevelsTwoToFiveTests
         });
         Assert.Equal(new[] { "0 / 5", "1 / 5", "2 / 5", "3 / 5", "4 / 5" }, counts);
         Assert.True(gateOpenAtCrash, "the gate still stood when the vehicle reached the kicker");
-        Assert.Equal(LevelCompleteStatus.Successful, status);
+        Assert.Equal(LevelCompleteStatus.Successful, run.Status);
     }
 
+    private sealed record Run(LevelCompleteStatus Status, float Lost, float Shown)
+    {
+        public override string ToString() => $"parts lost {Lost,5:F1} % | crash percentage shown {Shown,5:F1} | {Status}";
+    }
+
+    private static int Markers()
+        => GameController.Instance!.getCurrentVehicle()!.vehicle!.GetComponentsInChildren<VehiclePropsDefiner>().Count(p => p.IsActiveAndEnabled);
+
     /// <summary>Plays one level with one vehicle to the level-end scene; <paramref name="path"/> replaces the level's drive path.</summary>
-    private static (LevelCompleteStatus Status, float Lost) Play(int level, int vehicle, List<Vector3>? path = null, Action<GameHost>? watch = null)
+    private static Run Play(int level, int vehicle, List<Vector3>? path = null, Action<GameHost>? watch = null)
     {
         using var host = GameHost.CreateHeadless();
         CrumpleGame.Register(host);
@@ -83,14 +91,14 @@ public sealed class LevelsTwoToFiveTests
         Assert.True(GameObject.Find("ObjectiveScreen"));
 
         Assert.True(host.RunUntil(() => Crumple.Game.Levels.Timer.Instance is { IsRunning: true }, 10f), "the driver never started");
+        int before = Markers();
         // Until the crash or the fall starts the slow motion, or the clock runs out on a vehicle that never got there.
         Assert.True(host.RunUntil(() => { watch?.Invoke(host); return Time.TimeScale < 0.5f; }, 90f), "no crash, no fall and no time-out");
         Assert.True(host.RunUntil(() => GameController.Instance is { HasEnded: true }, 120f), "no verdict");
-        var status = GameController.levelCompleteStatus;
-        float lost = PropsHandler.Instance!.percentage;
+        var run = new Run(GameController.levelCompleteStatus, 100f * (before - Markers()) / before, PropsHandler.Instance!.percentage);
         Assert.True(host.RunUntil(() => Active == "GameComplete", 6f), "the level-end scene never came");
         Assert.DoesNotContain(host.Messages, m => m.Type == LogType.Exception);
         LevelDriver.RequestedForNextLevel = false;
-        return (status, lost);
+        return run;
     }
 }
