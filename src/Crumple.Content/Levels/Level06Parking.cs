@@ -23,6 +23,7 @@ public static class Level06Parking
         LevelKit.Kerbs(root, "Slope Kerb", deckEnd, slopeEnd, 16f, m.Kerb);
         for (int i = 0; i < 4; i++)
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, 88f, 3f)), new Vector3(0f, -15f, 20f - i * 30f), m.Steel);
+        LevelShapes.GroundBelow(root, m);
         var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 15f, columns: 12, rows: 6);
 
         // The bay: yellow lines on the deck, the zone that fills the bar, and the gate it opens.

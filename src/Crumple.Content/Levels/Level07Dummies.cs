@@ -28,6 +28,7 @@ public static class Level07Dummies
             float top = (z > -20f ? 42f : 42f - (-20f - z) * 22f / 90f) - 1f;
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
         }
+        LevelShapes.GroundBelow(root, m);
         var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6);
 
         // The first line-up stands on the run-in; a beam across the road tells them the vehicle is coming.
@@ -57,6 +58,7 @@ public static class Level07Dummies
             var block = LevelKit.Solid(root, $"Concrete Block {i}", new Vector3(3f, 2f, 2f), new Vector3(-6f + i * 4f, finale.DeckHeight + 1f, finale.Lip.Z - 82f), blocks);
             block.AddComponent<Rigidbody>().Mass = 900f;
         }
+        LevelKit.Solid(root, "Test Wall", new Vector3(36f, 3f, 1.5f), new Vector3(0f, finale.DeckHeight + 1.5f, finale.Lip.Z - 86f), m.Concrete);
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = new LevelLayout

@@ -26,6 +26,7 @@ public static class Level08Hammers
             float top = (z > -120f ? deck : deck - (-120f - z) * 23f / 80f) - 1f;
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
         }
+        LevelShapes.GroundBelow(root, m);
         var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6);
 
         var head = new Material("Hammer Head", new Color(0.2f, 0.2f, 0.22f));
@@ -49,7 +50,7 @@ public static class Level08Hammers
                 levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
                 isToDestroyVehicle = false,
                 isOtherCamPos = true,
-                minDestructiblePercentage = 40f,
+                minDestructiblePercentage = 35f,
             },
         };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
@@ -58,7 +59,7 @@ public static class Level08Hammers
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", finale.CrateWall + new Vector3(16f, 12f, -40f), new Vector3(10f, 335f, 0f)).Transform);
 
         var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 40% of your ride!";
+        objective.objectiveText = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 35% of your ride!";
         objective.timeForEveryStay = 3f;
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Hammers", new Vector3(22f, deck + 14f, 25f), new Vector3(20f, 210f, 0f)).Transform);
         objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Gantry", new Vector3(-14f, deck + 5f, -70f), new Vector3(5f, 150f, 0f)).Transform);
@@ -84,10 +85,10 @@ public static class Level08Hammers
         turning.rotationAxis = new Vector3(0f, 0f, 1f);
         turning.speed = speed;
         LevelKit.Prop(hub.Transform, "Axle", Primitives.Cylinder(0.7f, 1.8f), Vector3.Zero, m.Steel, new Vector3(90f, 0f, 0f));
-        var arm = LevelKit.Prop(hub.Transform, "Arm", Primitives.Box(new Vector3(0.6f, 7.5f, 0.6f)), new Vector3(0f, -3.75f, 0f), m.Steel);
-        arm.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 7.5f, 0.6f);
-        var hammer = LevelKit.Prop(hub.Transform, "Head", Primitives.Box(new Vector3(3.2f, 2.2f, 2.4f)), new Vector3(0f, -8.3f, 0f), head);
-        hammer.AddComponent<BoxCollider>().Size = new Vector3(3.2f, 2.2f, 2.4f);
-        LevelKit.Prop(hammer.Transform, "Band", Primitives.Box(new Vector3(3.25f, 0.4f, 2.45f)), Vector3.Zero, stripe);
+        var arm = LevelKit.Prop(hub.Transform, "Arm", Primitives.Box(new Vector3(1f, 6.6f, 1f)), new Vector3(0f, -3.3f, 0f), m.Steel);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(1f, 6.6f, 1f);
+        var hammer = LevelKit.Prop(hub.Transform, "Head", Primitives.Box(new Vector3(5f, 2.8f, 3f)), new Vector3(0f, -8f, 0f), head);
+        hammer.AddComponent<BoxCollider>().Size = new Vector3(5f, 2.8f, 3f);
+        LevelKit.Prop(hammer.Transform, "Band", Primitives.Box(new Vector3(5.05f, 0.5f, 3.05f)), Vector3.Zero, stripe);
     }
 }

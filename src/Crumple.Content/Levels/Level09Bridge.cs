@@ -22,6 +22,7 @@ public static class Level09Bridge
         LevelKit.Path(root, "Bridge Deck", new[] { bridgeStart, bridgeEnd, flatEnd, lip }, 10f, m.Asphalt, radius: 8f);
         LevelKit.Kerbs(root, "Bridge Rail", bridgeStart, bridgeEnd, 10f, m.Kerb, 1f);
         LevelKit.Prop(root, "Lip Stripe", Primitives.Box(new Vector3(10f, 0.05f, 1.2f)), lip + new Vector3(0f, -0.3f, 0.8f), m.RampStripe, new Vector3(-11f, 0f, 0f));
+        LevelShapes.GroundBelow(root, m);
         Towers(root, m, bridgeStart, bridgeEnd);
 
         // The pit below the lip: a floor with walls, the heap, and a barrier at the far end.

@@ -84,4 +84,15 @@ public static class LevelShapes
         LevelKit.Solid(root, "End Barrier", new Vector3(36f, 4f, 2f), new Vector3(lip.X, deckY + 2f, lip.Z - 165f), m.Barrier);
         return new Finale(lip, deckY, tower, deckTo);
     }
+
+    /// <summary>
+    /// The plain far below a sky level, under the level itself: a wreck thrown off the side lands on it instead
+    /// of falling for ever, and slides into a wall at its far end.
+    /// </summary>
+    public static void GroundBelow(Transform root, LevelMaterials m)
+    {
+        LevelKit.Solid(root, "Ground Below", new Vector3(1400f, 2f, 1300f), new Vector3(0f, -61f, -350f), m.Grass);
+        // The crash push keeps a wreck sliding on open ground: a long wall ahead brings it to rest.
+        LevelKit.Solid(root, "Ground Wall", new Vector3(1400f, 12f, 4f), new Vector3(0f, -54f, -990f), m.Concrete);
+    }
 }

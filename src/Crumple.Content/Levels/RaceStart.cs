@@ -32,7 +32,6 @@ public static class RaceStart
         canvas.Name = CountdownName;
 
         var mapTitle = Label(canvas.Transform, "MiniMapTitle", "MAP", 30, TopLeft, new Vector2(230f, -255f), new Vector2(200f, 40f), Palette.Text, bold: true);
-        _ = mapTitle;
         var camera = LevelKit.Empty(race.Transform, MiniMapCameraName, new Vector3(0f, 25f, 0f), new Vector3(90f, 0f, 0f));
         var view = camera.AddComponent<Camera>();
         view.Rect = new Rect(0.02f, 0.4f, 0.2f, 0.34f);
@@ -45,6 +44,18 @@ public static class RaceStart
         var map = race.AddComponent<MiniMap>();
         map.mapPlane = root.Find("Track") ?? root;
         map.miniMapCamera = camera.Transform;
+
+        // The crash is for watching: the map folds away when it starts.
+        if (layout.CrashTrigger is not null)
+        {
+            var crash = layout.CrashTrigger.AddComponent<TriggerHandler>();
+            crash.comparingTag = LevelKit.PlayerTag;
+            crash.TriggerEnterEvent.AddListener(() =>
+            {
+                camera.SetActive(false);
+                mapTitle.GameObject.SetActive(false);
+            });
+        }
 
         race.SetActive(false);
         layout.Info.objectiveInfo.objectiveOkEvent.AddListener(() =>

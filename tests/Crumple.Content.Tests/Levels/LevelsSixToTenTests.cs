@@ -2,6 +2,7 @@ using Crumple.Content;
 using Crumple.Content.Levels;
 using Crumple.Game.Levels;
 using Crumple.Kits.AI;
+using Crumple.Kits.Animation;
 using VehicleKind = Crumple.Game.Levels.Vehicles;
 using Xunit.Abstractions;
 
@@ -77,6 +78,32 @@ public sealed class LevelsSixToTenTests
             Assert.True(Vector3.Distance(rivalStart, rival.Transform.Position) > 10f, "the rival did not set off");
             var map = GameObject.Find(RaceStart.MiniMapCameraName)!.Transform.Position;
             Assert.True(MathF.Abs(map.X - player.Transform.Position.X) < 2f && MathF.Abs(map.Z - player.Transform.Position.Z) < 2f);
+        });
+    }
+
+    [Fact]
+    public void TheParkingGate_StaysShutUntilTheBarIsFull_AndTheDriverWaitsInTheBay()
+    {
+        Play(6, 0, host =>
+        {
+            var gate = GameObject.Find("Gate")!;
+            var zone = GameObject.Find("Parking Zone")!.GetComponent<ParkingHandler>()!;
+            Assert.True(host.RunUntil(() => zone.Fill > 0f, 40f), "the vehicle never reached the bay");
+            Assert.True(gate.ActiveSelf);
+            Assert.True(host.RunUntil(() => !gate.ActiveSelf, 20f), "the gate never opened");
+            Assert.Equal(1f, zone.Fill);
+        });
+    }
+
+    [Fact]
+    public void TheDummies_GoLimpWhenTheVehicleComes()
+    {
+        Play(7, 0, host =>
+        {
+            var dummies = GameObject.FindObjectsOfType<Ragdoll>();
+            Assert.Equal(8, dummies.Length);
+            Assert.All(dummies, d => Assert.True(d.GetComponent<Animator>()!.Enabled));
+            Assert.True(host.RunUntil(() => dummies.Count(d => !d.GetComponent<Animator>()!.Enabled) >= 3, 60f), "the dummies on the run-in never went limp");
         });
     }
 }
