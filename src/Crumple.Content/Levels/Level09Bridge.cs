@@ -50,7 +50,7 @@ public static class Level09Bridge
                 vehiclePosition = start,
                 levelTime = 60f,
                 parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MegaRamp,
+                selectEnvironment = EnvironmentType.MountainPack,
                 levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
                 isToDestroyVehicle = true,
                 isOtherCamPos = true,
