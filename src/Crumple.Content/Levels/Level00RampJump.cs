@@ -15,16 +15,7 @@ public static class Level00RampJump
         var slopeEnd = new Vector3(0f, 20f, -110f);
         var flatEnd = new Vector3(0f, 20f, -128f);
         var lip = new Vector3(0f, 23.5f, -143f);
-        LevelKit.Path(root, "Mega Ramp", new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, 14f, m.RampOrange, radius: 12f);
-        LevelKit.Kerbs(root, "Deck Kerb", deckStart, deckEnd, 14f, m.Kerb);
-        LevelKit.Kerbs(root, "Drop Kerb", deckEnd, slopeEnd, 14f, m.Kerb);
-        LevelKit.Kerbs(root, "Flat Kerb", slopeEnd, flatEnd, 14f, m.Kerb);
-        for (int i = 0; i < 6; i++)
-        {
-            float z = 20f - i * 26f;
-            float top = i < 2 ? 49f : 49f - (i - 1) * 7.5f;
-            LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
-        }
+        LevelKit.SkyRamp(root, new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, 14f, m);
 
         // The landing deck below the flight, with a crate tower standing in the way of the jump: the vehicle
         // ploughs into it in mid-air, still in slow motion, and the wreck drops onto the deck behind.

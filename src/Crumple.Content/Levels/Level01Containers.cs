@@ -17,16 +17,7 @@ public static class Level01Containers
         var slopeEnd = new Vector3(0f, 22f, -100f);
         var flatEnd = new Vector3(0f, 22f, -116f);
         var lip = new Vector3(0f, 26f, -130f);
-        LevelKit.Path(root, "Mega Ramp", new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, 14f, m.RampOrange, radius: 12f);
-        LevelKit.Kerbs(root, "Deck Kerb", deckStart, deckEnd, 14f, m.Kerb);
-        LevelKit.Kerbs(root, "Drop Kerb", deckEnd, slopeEnd, 14f, m.Kerb);
-        LevelKit.Kerbs(root, "Flat Kerb", slopeEnd, flatEnd, 14f, m.Kerb);
-        for (int i = 0; i < 5; i++)
-        {
-            float z = 20f - i * 28f;
-            float top = i < 2 ? 54f : 54f - (i - 1) * 10f;
-            LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
-        }
+        LevelKit.SkyRamp(root, new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, 14f, m);
 
         // The container yard: a quay high above the plain with the stack standing broadside to the flight.
         var quayFrom = new Vector3(0f, 16f, -150f);

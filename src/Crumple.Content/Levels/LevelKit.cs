@@ -89,6 +89,34 @@ public static class LevelKit
         }
     }
 
+    /// <summary>
+    /// The run-up of a sky level: a rounded road through <paramref name="points"/> (deck, drop, flat …, lip),
+    /// kerbs along every stretch but the kicker, and steel pillars down to the plain far below.
+    /// </summary>
+    public static void SkyRamp(Transform parent, Vector3[] points, float width, LevelMaterials m, float pillarSpacing = 26f)
+    {
+        Path(parent, "Mega Ramp", points, width, m.RampOrange, radius: 12f);
+        for (int i = 1; i < points.Length - 1; i++) Kerbs(parent, $"Ramp Kerb {i}", points[i - 1], points[i], width, m.Kerb);
+        int n = 0;
+        for (float z = points[0].Z - 10f; z > points[^1].Z; z -= pillarSpacing)
+        {
+            float top = HeightAt(points, z) - 1f;
+            Prop(parent, $"Pillar {n++}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
+        }
+    }
+
+    /// <summary>Height of a run-up's centre line at <paramref name="z"/> (points in order of falling Z).</summary>
+    private static float HeightAt(Vector3[] points, float z)
+    {
+        for (int i = 0; i < points.Length - 1; i++)
+        {
+            var a = points[i];
+            var b = points[i + 1];
+            if (z <= a.Z && z >= b.Z) return a.Z == b.Z ? a.Y : a.Y + (b.Y - a.Y) * (a.Z - z) / (a.Z - b.Z);
+        }
+        return points[^1].Y;
+    }
+
     /// <summary>A low wall along both edges of a road, to keep a vehicle on it.</summary>
     public static void Kerbs(Transform parent, string name, Vector3 from, Vector3 to, float width, Material material, float height = 0.6f)
     {
