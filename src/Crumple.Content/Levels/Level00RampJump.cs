@@ -30,23 +30,7 @@ public static class Level00RampJump
         LevelKit.Solid(root, "Barrier", new Vector3(64f, 6f, 3f), new Vector3(0f, 11f, -345f), m.Barrier);
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 2.0f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 60f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MegaRamp,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = false,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 35f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 2.0f);
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-20f, 25f, -182f), new Vector3(6f, 144f, 0f)).Transform);

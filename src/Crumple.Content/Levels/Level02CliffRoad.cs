@@ -48,23 +48,7 @@ public static class Level02CliffRoad
         }
 
         var start = LevelKit.Empty(root, "Vehicle Start", top + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 1.6f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 45f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MountainPack,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = true,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 35f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 45f, minimum: 35f, breakableFromStart: true, slowMotion: 1.6f);
         // The driver's line takes each bend early, through the middle of every stretch.
         var line = new[]
         {

@@ -65,23 +65,7 @@ public static class Level03TiltingBridge
         Truck(root, new Vector3(0f, RoadHeight, -150f), m);
 
         var start = LevelKit.Empty(root, "Vehicle Start", roadStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 1.6f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 50f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MountainPack,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = true,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 30f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 50f, minimum: 30f, breakableFromStart: true, slowMotion: 1.6f);
         layout.DrivePath.AddRange(new[] { nearEdge, farEdge, roadEnd }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(30f, 8f, 3f), new Vector3(0f, RoadHeight + 2f, -128f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Truck Side", new Vector3(-24f, RoadHeight + 6f, -132f), new Vector3(10f, 115f, 0f)).Transform);

@@ -84,23 +84,7 @@ public static class Level04Checkpoints
         LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Barrier);
 
         var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 2.0f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 60f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MegaRamp,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = false,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 35f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 2.0f);
         // The driver keeps to the middle of the deck, which runs through every checkpoint.
         var driverLine = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) });
         layout.DrivePath.AddRange(driverLine.Select(root.TransformPoint));

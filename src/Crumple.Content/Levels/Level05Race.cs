@@ -58,23 +58,7 @@ public static class Level05Race
 
         var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(4f, 0.3f, -40f), Vector3.Zero).Transform;
         var rival = Rival(root, line);
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 1.6f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 75f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MeshRaceTrack,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = false,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 30f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MeshRaceTrack, levelTime: 75f, minimum: 30f, breakableFromStart: false, slowMotion: 1.6f);
 
         // The player's line: the outside lane of the first two corners, then down the middle of the run-off.
         // (Each rounded corner is seven points of the line: the first corner starts at 1, the third at 15.)

@@ -62,23 +62,7 @@ public static class Level06Parking
         });
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 1.6f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 70f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MegaRamp,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = false,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 35f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 70f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
         layout.DrivePath.AddRange(new[] { bay, gatePlace, deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.Hold = new DriveHold(0, () => opened);
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));

@@ -61,23 +61,7 @@ public static class Level07Dummies
         LevelKit.Solid(root, "Test Wall", new Vector3(36f, 3f, 1.5f), new Vector3(0f, finale.DeckHeight + 1.5f, finale.Lip.Z - 86f), m.Concrete);
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 1.8f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 60f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MegaRamp,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = false,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 40f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 40f, breakableFromStart: false, slowMotion: 1.8f);
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 8f, 16f), new Vector3(14f, 125f, 0f)).Transform);

@@ -36,23 +36,7 @@ public static class Level08Hammers
             Hammer(root, m, head, stripe, $"Hammer {i + 1}", new Vector3(0f, deck, places[i]), speed: i % 2 == 0 ? 80f : -95f, phase: i * 70f);
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 1.6f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 60f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MegaRamp,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = false,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 35f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new Vector3(14f, 130f, 0f)).Transform);

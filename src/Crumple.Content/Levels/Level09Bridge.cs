@@ -40,23 +40,7 @@ public static class Level09Bridge
         LevelKit.Solid(root, "Pit Barrier", new Vector3(30f, 6f, 3f), new Vector3(0f, floor + 3f, lip.Z - 178f), m.Barrier);
 
         var start = LevelKit.Empty(root, "Vehicle Start", approachStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = new LevelLayout
-        {
-            Root = root,
-            Start = start,
-            SlowMotion = 2.4f,
-            Info = new LevelInfo
-            {
-                vehiclePosition = start,
-                levelTime = 60f,
-                parentLevelObject = root.GameObject,
-                selectEnvironment = EnvironmentType.MountainPack,
-                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-                isToDestroyVehicle = true,
-                isOtherCamPos = true,
-                minDestructiblePercentage = 50f,
-            },
-        };
+        var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 60f, minimum: 50f, breakableFromStart: true, slowMotion: 2.4f);
         var path = new[] { bridgeStart, bridgeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -120f) };
         layout.DrivePath.AddRange(path.Select(root.TransformPoint));
         // A steady pace on the narrow deck, so the flight lands in the heap.

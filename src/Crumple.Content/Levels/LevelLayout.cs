@@ -13,6 +13,30 @@ public sealed class LevelLayout
     public List<Transform> CameraPlaces = new();
     /// <summary>The crash trigger's object, for the scene to wire.</summary>
     public GameObject? CrashTrigger;
+    /// <summary>
+    /// A level's layout and record with the settings every level shares: the vehicle starts at
+    /// <paramref name="start"/>, the level's root switches on with it, the crash panel has bar and counter and
+    /// the level's own cameras show the impact.
+    /// </summary>
+    public static LevelLayout For(Transform root, Transform start, EnvironmentType environment, float levelTime,
+        float minimum, bool breakableFromStart, float slowMotion) => new()
+    {
+        Root = root,
+        Start = start,
+        SlowMotion = slowMotion,
+        Info = new LevelInfo
+        {
+            vehiclePosition = start,
+            levelTime = levelTime,
+            parentLevelObject = root.GameObject,
+            selectEnvironment = environment,
+            levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
+            isToDestroyVehicle = breakableFromStart,
+            isOtherCamPos = true,
+            minDestructiblePercentage = minimum,
+        },
+    };
+
     /// <summary>The way a scripted driver takes through the level (world points, in order).</summary>
     public List<Vector3> DrivePath = new();
     /// <summary>
