@@ -13,32 +13,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!Positive(value))
-            {
-                Refuse("radius", value);
-                return;
-            }
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref radius, value, "radius");
     }
 
     /// <summary>Total height in metres, caps included, above 0 (default 2); a height under twice the radius makes a sphere.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            if (!Positive(value))
-            {
-                Refuse("height", value);
-                return;
-            }
-            height = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref height, value, "height");
     }
 
     /// <summary>The local axis the capsule runs along: 0 = X, 1 = Y (default), 2 = Z.</summary>

@@ -81,5 +81,17 @@ public abstract class Collider : Behaviour
 
     internal static bool Positive(float v) => v > 0f && float.IsFinite(v);
 
+    /// <summary>Takes a new size (a radius, a height) when it is positive and finite and rebuilds the shape; refuses it with a log line otherwise.</summary>
+    internal void SetSize(ref float field, float value, string what)
+    {
+        if (!Positive(value))
+        {
+            Refuse(what, value);
+            return;
+        }
+        field = value;
+        ShapeChanged();
+    }
+
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

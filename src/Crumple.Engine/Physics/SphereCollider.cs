@@ -11,16 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (!Positive(value))
-            {
-                Refuse("radius", value);
-                return;
-            }
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetSize(ref radius, value, "radius");
     }
 
     internal override bool BuildShapes(Vector3 scale, bool forStaticBody, List<ShapePart> parts)
