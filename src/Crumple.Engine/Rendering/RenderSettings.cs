@@ -32,4 +32,11 @@ public static class RenderSettings
         get => W.FogDensity;
         set => W.FogDensity = MathF.Max(0f, value);
     }
+
+    /// <summary>Shadows and antialiasing on (High, the default) or off (Low); the renderer reads it every frame.</summary>
+    public static RenderQuality Quality
+    {
+        get => W.Quality;
+        set => W.Quality = value;
+    }
 }

@@ -12,6 +12,7 @@ internal sealed class RenderWorld
     public float AmbientIntensity = 1f;
     public bool Fog = true;
     public float FogDensity = 0.002f;
+    public RenderQuality Quality = RenderQuality.High;
 
     /// <summary>The camera that draws the world: full-screen, highest depth, earliest created on a tie.</summary>
     public Camera? WorldCamera()

@@ -1,0 +1,8 @@
+namespace Crumple.Engine.Rendering;
+
+/// <summary>How much the renderer spends on a frame: shadows and antialiasing on (High) or off (Low).</summary>
+public enum RenderQuality
+{
+    Low,
+    High,
+}
