@@ -49,7 +49,15 @@ internal sealed class GameWindow
                 return LevelPictureRun.Run(host, platform, pictures);
             }
             CrumpleGame.Boot(host);
-            if (options.Scene is { } scene) SceneManager.LoadScene(scene);
+            if (options.Scene is { } scene)
+            {
+                if (!StartChecks.TryFindScene(scene, out var problem))
+                {
+                    Console.Error.WriteLine($"crumple: {problem}");
+                    return Program.BadArguments;
+                }
+                SceneManager.LoadScene(scene);
+            }
             if (options.Autoplay is { } play)
             {
                 CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
