@@ -41,6 +41,7 @@ public static class CrumpleGame
     public static void Boot(GameHost host)
     {
         Register(host);
+        Frame.SaveNotice.Create();
         SceneManager.LoadScene(FirstScene);
     }
 }
