@@ -42,6 +42,11 @@ internal sealed class GameWindow
             config.ApplyTo(hostOptions);
             using var host = GameHost.Create(hostOptions, platform);
             if (configProblem is not null) Debug.LogWarning(configProblem);
+            if (!CrumpleGame.TryCheckSettings(host, out var settingsProblem))
+            {
+                Console.Error.WriteLine($"crumple: {settingsProblem}");
+                return Program.BadArguments;
+            }
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (options.LevelPicturesDir is { } pictures)
             {
