@@ -42,6 +42,11 @@ internal sealed class GameWindow
             config.ApplyTo(hostOptions);
             using var host = GameHost.Create(hostOptions, platform);
             if (configProblem is not null) Debug.LogWarning(configProblem);
+            if (!CrumpleGame.TryCheckSettings(host, out var settingsProblem))
+            {
+                Console.Error.WriteLine($"crumple: {settingsProblem}");
+                return Program.BadArguments;
+            }
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (options.LevelPicturesDir is { } pictures)
             {
@@ -49,7 +54,15 @@ internal sealed class GameWindow
                 return LevelPictureRun.Run(host, platform, pictures);
             }
             CrumpleGame.Boot(host);
-            if (options.Scene is { } scene) SceneManager.LoadScene(scene);
+            if (options.Scene is { } scene)
+            {
+                if (!StartChecks.TryFindScene(scene, out var problem))
+                {
+                    Console.Error.WriteLine($"crumple: {problem}");
+                    return Program.BadArguments;
+                }
+                SceneManager.LoadScene(scene);
+            }
             if (options.Autoplay is { } play)
             {
                 CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
