@@ -15,6 +15,8 @@ public sealed class FreeDriveTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
+    // The race level selected last: its own objective confirmation must not take over free driving.
+    [InlineData(GameController.RaceLevelIndex)]
     public void Free_mode_starts_on_the_plaza_in_the_selected_levels_environment_without_a_timer_and_drives(int selectedLevel)
     {
         CrumpleGame.Register(host);
