@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Crumple.Engine;
 
 /// <summary>
@@ -51,7 +52,7 @@ public class FileStore
     /// <summary>Moves an unreadable file aside (never deletes it) and returns the new path.</summary>
     public string MoveAside(string path, string reason)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.{reason}-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{path}.{reason}-{stamp}-{n}";
         File.Move(path, target);
