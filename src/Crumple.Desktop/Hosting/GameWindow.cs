@@ -23,7 +23,7 @@ internal sealed class GameWindow
         NativeMemory.KeepHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Crumple");
+        Raylib.InitWindow(options.Width, options.Height, $"Crumple {BuildInfo.Version}");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("crumple: the window could not be created (no OpenGL 3.3 display?).");
@@ -41,6 +41,7 @@ internal sealed class GameWindow
             var config = AppConfig.Load(hostOptions.ResourcesPath, out var configProblem);
             config.ApplyTo(hostOptions);
             using var host = GameHost.Create(hostOptions, platform);
+            host.Log.Note($"Graphics: {GlInfo.Describe()}");
             if (configProblem is not null) Debug.LogWarning(configProblem);
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (options.LevelPicturesDir is { } pictures)
@@ -76,6 +77,7 @@ internal sealed class GameWindow
         double last = 0;
         int frame = 0;
         bool closing = false;
+        var startup = new StartupTimes();
         while (!closing)
         {
             closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
@@ -84,6 +86,7 @@ internal sealed class GameWindow
             last = now;
             if (closing && options.ScreenshotPath is { } shot) platform.WindowShotPath = shot;
             host.Frame(dt);
+            startup.AfterFrame(host);
             frame++;
         }
         Console.WriteLine($"Crumple ran {frame} frames in scene '{SceneManager.GetActiveScene().Name}'.");
