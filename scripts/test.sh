@@ -38,7 +38,8 @@ fi
 status=0
 for project in tests/*/*.csproj; do
   name=$(basename "$project" .csproj)
-  dotnet test "$project" -c Release --no-build -nologo \
+  # A test that hangs is stopped after 10 minutes with a dump of where it stood, instead of holding the run for ever.
+  dotnet test "$project" -c Release --no-build -nologo --blame-hang-timeout 10m \
     --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=minimal" \
     --results-directory "$results" || status=1
 done

@@ -66,6 +66,7 @@ internal sealed class AnalyticsSession : IDisposable
             w.WriteStartObject();
             w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             w.WriteString("userId", UserId);
+            w.WriteString("appVersion", BuildInfo.Version);
             w.WriteString("event", name);
             if (parameters is null) w.WriteNull("parameters");
             else

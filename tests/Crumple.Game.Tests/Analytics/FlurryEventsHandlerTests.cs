@@ -77,6 +77,7 @@ public sealed class FlurryEventsHandlerTests : IDisposable
             DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var stamp), $"'{time}' is not an invariant UTC time");
         Assert.InRange((stamp - DateTime.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(5));
         Assert.Equal("12", last.GetProperty("parameters").GetProperty("Select").GetString());
+        Assert.Equal(BuildInfo.Version, last.GetProperty("appVersion").GetString());
     }
 
     [Fact]
