@@ -21,12 +21,18 @@ internal sealed class GameWindow
     public int Run()
     {
         NativeMemory.KeepHeap();
+        // While the window opens (the longest step of the start), the glyphs are rasterised and the host is made
+        // and the game registered on worker threads: none of it needs the GL context.
+        var fonts = FontSet.BeginLoading(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var slot = new WindowPlatform();
+        var starting = Task.Run(() => MakeHost(slot));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, $"Crumple {BuildInfo.Version}");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("crumple: the window could not be created (no OpenGL 3.3 display?).");
+            if (starting.Wait(TimeSpan.FromSeconds(10)) && starting.IsCompletedSuccessfully) starting.Result.Host.Dispose();
             return Program.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -34,22 +40,16 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay ? 60 : 0);
         try
         {
-            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null);
-            // The picture run plays every level on a throwaway store, never on the player's.
-            var runData = options.LevelPicturesDir is null ? dataDir : Path.Combine(Path.GetTempPath(), "crumple-level-pictures", Guid.NewGuid().ToString("N"));
-            var hostOptions = new HostOptions { DataPath = runData, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
-            var config = AppConfig.Load(hostOptions.ResourcesPath, out var configProblem);
-            config.ApplyTo(hostOptions);
-            using var host = GameHost.Create(hostOptions, platform);
+            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null, fonts);
+            slot.Inner = platform;
+            var (host, configProblem) = starting.GetAwaiter().GetResult();
+            using var hostInUse = host;
+            host.MakeCurrent();
             host.Log.Note($"Graphics: {GlInfo.Describe()}");
             if (configProblem is not null) Debug.LogWarning(configProblem);
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (options.LevelPicturesDir is { } pictures)
-            {
-                CrumpleGame.Register(host);
-                return LevelPictureRun.Run(host, platform, pictures);
-            }
-            CrumpleGame.Boot(host);
+            if (options.LevelPicturesDir is { } pictures) return LevelPictureRun.Run(host, platform, pictures);
+            SceneManager.LoadScene(CrumpleGame.FirstScene);
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
             if (options.Autoplay is { } play)
             {
@@ -69,6 +69,19 @@ internal sealed class GameWindow
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The host on its data folder with the app configuration applied, and the game registered with it.</summary>
+    private (GameHost Host, string? ConfigProblem) MakeHost(IHostPlatform platform)
+    {
+        // The picture run plays every level on a throwaway store, never on the player's.
+        var runData = options.LevelPicturesDir is null ? dataDir : Path.Combine(Path.GetTempPath(), "crumple-level-pictures", Guid.NewGuid().ToString("N"));
+        var hostOptions = new HostOptions { DataPath = runData, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
+        var config = AppConfig.Load(hostOptions.ResourcesPath, out var configProblem);
+        config.ApplyTo(hostOptions);
+        var host = GameHost.Create(hostOptions, platform);
+        CrumpleGame.Register(host);
+        return (host, configProblem);
     }
 
     private void Loop(GameHost host, DesktopPlatform platform)
