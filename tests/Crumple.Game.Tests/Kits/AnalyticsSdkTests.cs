@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Crumple.Tests.Shared;
 using Crumple.Kits.Analytics;
+using Crumple.Tests.Shared;
 
 namespace Crumple.Game.Tests.Kits;
 
