@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Crumple.Content;
 using Raylib_cs;
 
@@ -123,7 +124,8 @@ internal sealed class GameWindow
         double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)BenchFrames;
         Array.Sort(times);
         double median = times[BenchFrames / 2], p99 = times[(int)(BenchFrames * 0.99)], mean = times.Average();
-        Console.WriteLine($"bench: demonstration scene, {boxes} lit boxes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames: median {median:F2} ms, p99 {p99:F2} ms, mean {mean:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: demonstration scene, {boxes} lit boxes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames: median {median:F2} ms, p99 {p99:F2} ms, mean {mean:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame"));
         return 0;
     }
 }
