@@ -72,6 +72,12 @@ public static class CrumpleGame
     public static void Boot(GameHost host)
     {
         Register(host);
+        StartFirstScene();
+    }
+
+    /// <summary>Loads the first scene of a game whose scenes are registered, with the notice for a store that cannot save.</summary>
+    public static void StartFirstScene()
+    {
         Frame.SaveNotice.Create();
         SceneManager.LoadScene(FirstScene);
     }

@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        CrashReporter.Install();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -23,6 +24,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Crumple {BuildInfo.Version}");
             return 0;
         }
         if (!StartChecks.TryRun(options, out var dataDir, out var problem))

@@ -87,8 +87,9 @@ internal sealed class AnalyticsSession : IDisposable
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ"));
+            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             w.WriteString("userId", UserId);
+            w.WriteString("appVersion", BuildInfo.Version);
             w.WriteString("event", name);
             if (parameters is null) w.WriteNull("parameters");
             else
