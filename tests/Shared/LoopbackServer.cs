@@ -56,6 +56,8 @@ public sealed class LoopbackServer : IDisposable
             lock (Requests) Requests.Add(context.Request.Url!.AbsolutePath);
             var (status, bytes) = handler(context.Request, body, context.Response);
             context.Response.StatusCode = status;
+            // A declared length: an empty answer sent chunked leaves its closing "0" for a reused connection to misread.
+            context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }
