@@ -5,6 +5,7 @@ using Crumple.Content.Ui;
 using Crumple.Game.Frame;
 using Crumple.Game.Levels;
 using Crumple.Game.Progression;
+using Crumple.Game.Replay;
 using Crumple.Kits.Vehicles;
 using static Crumple.Content.Ui.UiFactory;
 
@@ -70,6 +71,7 @@ public static class GamePlayScene
         intro.skipBtn = ui.IntroControls;
 
         new GameObject("PropsHandler").AddComponent<PropsHandler>();
+        new GameObject("CrashRecorder").AddComponent<CrashRecorder>();
         new GameObject("JointsCrashHandler").AddComponent<JointsCrashHandler>();
         new GameObject("SphereCastHandler").AddComponent<SphereCastHandler>();
 
