@@ -2,6 +2,7 @@ using Crumple.Content.Frame;
 using Crumple.Content.Ui;
 using Crumple.Game.Frame;
 using Crumple.Game.Progression;
+using Crumple.Game.Replay;
 using static Crumple.Content.Ui.UiFactory;
 
 namespace Crumple.Content.Scenes;
@@ -33,6 +34,19 @@ public static class GameCompleteScene
         VideoOffers.OneTime(canvas, "VideoBonusButton", "BONUS COINS", VideoBonusCoins, Bottom, new Vector2(0f, 40f));
     }
 
+    /// <summary>The crash just played, when it was recorded: the level-end screen offers to watch it again.</summary>
+    private static CrashRecording? ReplayOfThisLevel()
+    {
+        var last = CrashRecorder.Last;
+        return last is not null && last.Level == PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) + 1 ? last : null;
+    }
+
+    private static void OpenReplay()
+    {
+        if (ReplayOfThisLevel() is not { } recording) return;
+        if (ReplayStage.Open(recording, null, out var message) is null) Debug.LogWarning("Replay: " + message);
+    }
+
     private static GameObject ResultPanel(Transform canvas, string name, string title, string subtitle, Color accent, GameCompleteButtonHandler handler, bool passed)
     {
         var root = Fill(canvas, name);
@@ -44,6 +58,7 @@ public static class GameCompleteScene
         Button(box, "HomeButton", "HOME", Bottom, new Vector2(x, 110f), new Vector2(320f, 120f), Palette.Quiet, handler.BackToHomeBtnClicked, 44);
         Button(box, "RestartButton", "RETRY", Bottom, new Vector2(passed ? 0f : 200f, 110f), new Vector2(320f, 120f), passed ? Palette.Secondary : Palette.Accent, handler.RestartBtnClicked, 44);
         if (passed) Button(box, "NextButton", "NEXT", Bottom, new Vector2(360f, 110f), new Vector2(320f, 120f), Palette.Accent, handler.NextLevelBtnClicked, 44);
+        if (ReplayOfThisLevel() is not null) Button(box, "ReplayButton", "REPLAY", Top, new Vector2(0f, -335f), new Vector2(360f, 100f), Palette.Secondary, OpenReplay, 40);
         root.SetActive(false);
         return root;
     }

@@ -108,7 +108,7 @@ public static class GamePlayScene
         CrashJuiceRig.Build(shaken, controller.vehicleArray.Select(v => v.vehicle));
     }
 
-    private static List<EnvironmentSelection> Environments(LevelMaterials m) => new()
+    internal static List<EnvironmentSelection> Environments(LevelMaterials m) => new()
     {
         new EnvironmentSelection { environmentType = EnvironmentType.MegaRamp, environment = MegaRampEnvironment.Build(m), skyBoxMaterial = MegaRampEnvironment.Sky },
         new EnvironmentSelection { environmentType = EnvironmentType.MeshRaceTrack, environment = RaceTrackEnvironment.Build(m), skyBoxMaterial = RaceTrackEnvironment.Sky },
