@@ -212,9 +212,10 @@ public static class ReplayStage
         Label(c, "ReplayTitle", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"REPLAY · LEVEL {recording.Level:00} · {vehicle}{(verdict.Length > 0 ? " · " + verdict : "")}"),
             44, TopLeft, new Vector2(420f, -60f), new Vector2(760f, 70f), Palette.Text, TextAnchor.MiddleLeft, bold: true);
 
-        var timeline = Element(bar, "ReplayTimeline", Top, new Vector2(0f, -45f), new Vector2(1500f, 40f)).AddComponent<Slider>();
+        var timeline = Element(bar, "ReplayTimeline", TopLeft, new Vector2(60f, -45f), new Vector2(1480f, 40f)).AddComponent<Slider>();
+        timeline.TrackColor = Palette.Quiet;
         timeline.OnValueChanged.AddListener(v => player.Seek(v * player.Duration));
-        var clock = Label(bar, "ReplayClock", player.ClockText(), 34, TopRight, new Vector2(-150f, -45f), new Vector2(240f, 50f), Palette.TextDim);
+        var clock = Label(bar, "ReplayClock", player.ClockText(), 34, TopRight, new Vector2(-40f, -40f), new Vector2(300f, 50f), Palette.TextDim, TextAnchor.MiddleRight);
 
         var angles = new (string Name, string Caption, ReplayAngle Angle)[]
         {
@@ -225,19 +226,19 @@ public static class ReplayStage
         for (int i = 0; i < angles.Length; i++)
         {
             var a = angles[i];
-            var b = Button(bar, a.Name, a.Caption, BottomLeft, new Vector2(125f + i * 215f, 75f), new Vector2(200f, 90f), Palette.Quiet, () => player.SetAngle(a.Angle), 32);
+            var b = Button(bar, a.Name, a.Caption, BottomLeft, new Vector2(40f + i * 215f, 40f), new Vector2(200f, 90f), Palette.Quiet, () => player.SetAngle(a.Angle), 32);
             angleButtons.Add((b, a.Angle));
         }
-        var play = Button(bar, "ReplayPlayPause", "PAUSE", Bottom, new Vector2(40f, 75f), new Vector2(200f, 90f), Palette.Accent, player.TogglePlay, 34);
+        var play = Button(bar, "ReplayPlayPause", "PAUSE", Bottom, new Vector2(40f, 40f), new Vector2(200f, 90f), Palette.Accent, player.TogglePlay, 34);
         var speeds = new (string Name, string Caption, float Speed)[] { ("ReplayQuarter", "1/4×", 0.25f), ("ReplayHalf", "1/2×", 0.5f), ("ReplayFull", "1×", 1f) };
         var speedButtons = new List<(Button Button, float Speed)>();
         for (int i = 0; i < speeds.Length; i++)
         {
             var s = speeds[i];
-            var b = Button(bar, s.Name, s.Caption, Bottom, new Vector2(220f + i * 150f, 75f), new Vector2(135f, 90f), Palette.Quiet, () => player.SetSpeed(s.Speed), 32);
+            var b = Button(bar, s.Name, s.Caption, Bottom, new Vector2(220f + i * 150f, 40f), new Vector2(135f, 90f), Palette.Quiet, () => player.SetSpeed(s.Speed), 32);
             speedButtons.Add((b, s.Speed));
         }
-        Button(bar, "ReplayBack", "BACK", BottomRight, new Vector2(-150f, 75f), new Vector2(220f, 90f), Palette.Secondary, player.Close, 36);
+        Button(bar, "ReplayBack", "BACK", BottomRight, new Vector2(-40f, 40f), new Vector2(220f, 90f), Palette.Secondary, player.Close, 36);
 
         var playCaption = play.GetComponentInChildren<Text>()!;
         player.Moved.AddListener(() =>

@@ -20,6 +20,12 @@ internal sealed class GameWindow
 
     public int Run()
     {
+        Crumple.Game.Replay.CrashRecording? replay = null;
+        if (options.ReplayFile is { } replayFile && !Crumple.Game.Replay.ReplayFile.TryLoad(replayFile, out replay, out var refused))
+        {
+            Console.Error.WriteLine($"crumple: {refused}");
+            return 2;
+        }
         NativeMemory.KeepHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -31,7 +37,7 @@ internal sealed class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay ? 60 : 0);
+        Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay && !options.BenchReplay ? 60 : 0);
         try
         {
             using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null);
@@ -50,6 +56,11 @@ internal sealed class GameWindow
             }
             CrumpleGame.Boot(host);
             if (options.Scene is { } scene) SceneManager.LoadScene(scene);
+            if (replay is not null)
+            {
+                Crumple.Content.Scenes.ReplayScene.Open(replay, options.ReplayAngle);
+                if (options.BenchReplay) return ReplayFrameBench.Run(host);
+            }
             if (options.Autoplay is { } play)
             {
                 CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
