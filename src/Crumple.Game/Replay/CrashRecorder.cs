@@ -17,6 +17,7 @@ public sealed class CrashRecorder : Behaviour
     private static readonly HostLocal<CrashRecording> last = new();
 
     private readonly List<Transform> tracked = new();
+    private readonly List<Rigidbody?> bodies = new();
     private readonly List<ReplayEntity> entities = new();
     private readonly Dictionary<Transform, int> ids = new();
     private ReplayPose[] lastPoses = Array.Empty<ReplayPose>();
@@ -60,19 +61,20 @@ public sealed class CrashRecorder : Behaviour
     public void Track(Transform root)
     {
         if (recording is not null) return;
-        foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) Add(body.Transform, ReplayEntityKind.Body);
+        foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) Add(body.Transform, ReplayEntityKind.Body, body);
         foreach (var wheel in root.GetComponentsInChildren<RayWheel>(includeInactive: true))
         {
-            if (wheel.pivot is not null) Add(wheel.pivot, ReplayEntityKind.Local);
-            if (wheel.spin is not null) Add(wheel.spin, ReplayEntityKind.Local);
+            if (wheel.pivot is not null) Add(wheel.pivot, ReplayEntityKind.Local, null);
+            if (wheel.spin is not null) Add(wheel.spin, ReplayEntityKind.Local, null);
         }
     }
 
-    private void Add(Transform t, ReplayEntityKind kind)
+    private void Add(Transform t, ReplayEntityKind kind, Rigidbody? body)
     {
         if (ids.ContainsKey(t) || entities.Count >= CrashRecording.MaxEntities) return;
         ids.Add(t, entities.Count);
         tracked.Add(t);
+        bodies.Add(body);
         entities.Add(new ReplayEntity(kind, ReplayPaths.Of(t)));
     }
 
@@ -141,6 +143,9 @@ public sealed class CrashRecorder : Behaviour
         var r = recording!;
         for (int i = 0; i < tracked.Count; i++)
         {
+            // A sleeping body has not moved since it fell asleep, and its last pose is already kept.
+            var body = bodies[i];
+            if (body is not null && body.IsSleeping) continue;
             if (!tracked[i]) continue;
             var pose = PoseOf(i);
             if (pose == lastPoses[i]) continue;

@@ -17,17 +17,21 @@ public readonly record struct ReplayPose(int X, int Y, int Z, byte Largest, shor
 
     public static ReplayPose From(Vector3 position, Quaternion rotation)
     {
+        // Runs for every moving body after every step of a crash: plain arithmetic, nothing allocated.
         rotation = Quaternion.Normalize(rotation);
-        Span<float> q = stackalloc float[] { rotation.X, rotation.Y, rotation.Z, rotation.W };
-        int largest = 0;
-        for (int i = 1; i < 4; i++)
-            if (MathF.Abs(q[i]) > MathF.Abs(q[largest])) largest = i;
-        float sign = q[largest] < 0f ? -1f : 1f;
-        Span<short> rest = stackalloc short[3];
-        for (int i = 0, k = 0; i < 4; i++)
-            if (i != largest) rest[k++] = (short)Math.Clamp(MathF.Round(q[i] * sign * RotationScale), -32767f, 32767f);
-        return new ReplayPose(Quantise(position.X), Quantise(position.Y), Quantise(position.Z), (byte)largest, rest[0], rest[1], rest[2]);
+        float x = rotation.X, y = rotation.Y, z = rotation.Z, w = rotation.W;
+        float ax = MathF.Abs(x), ay = MathF.Abs(y), az = MathF.Abs(z), aw = MathF.Abs(w);
+        byte largest;
+        float a, b, c, big;
+        if (ax >= ay && ax >= az && ax >= aw) { largest = 0; big = x; a = y; b = z; c = w; }
+        else if (ay >= az && ay >= aw) { largest = 1; big = y; a = x; b = z; c = w; }
+        else if (az >= aw) { largest = 2; big = z; a = x; b = y; c = w; }
+        else { largest = 3; big = w; a = x; b = y; c = z; }
+        float scale = big < 0f ? -RotationScale : RotationScale;
+        return new ReplayPose(Quantise(position.X), Quantise(position.Y), Quantise(position.Z), largest, Short(a * scale), Short(b * scale), Short(c * scale));
     }
+
+    private static short Short(float v) => (short)Math.Clamp(MathF.Round(v), -32767f, 32767f);
 
     public Vector3 Position => new(X / PositionScale, Y / PositionScale, Z / PositionScale);
 
