@@ -21,6 +21,8 @@ public sealed class CrashRecorder : Behaviour
     private readonly List<ReplayEntity> entities = new();
     private readonly Dictionary<Transform, int> ids = new();
     private ReplayPose[] lastPoses = Array.Empty<ReplayPose>();
+    private readonly List<MeshWatch> meshes = new();
+    private bool editsFull;
     private CrashRecording? recording;
     private bool finished;
 
@@ -67,6 +69,32 @@ public sealed class CrashRecorder : Behaviour
             if (wheel.pivot is not null) Add(wheel.pivot, ReplayEntityKind.Local, null);
             if (wheel.spin is not null) Add(wheel.spin, ReplayEntityKind.Local, null);
         }
+        // The meshes of bodies can dent: each is watched for its vertices moving.
+        foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (filter.Mesh is null || filter.GetComponentInParent<Rigidbody>() is null || entities.Count >= CrashRecording.MaxEntities) continue;
+            meshes.Add(new MeshWatch(filter, entities.Count));
+            tracked.Add(filter.Transform);
+            bodies.Add(null);
+            entities.Add(new ReplayEntity(ReplayEntityKind.Mesh, ReplayPaths.Of(filter.Transform)));
+        }
+    }
+
+    /// <summary>A watched mesh: the vertices as last recorded, to see which moved.</summary>
+    private sealed class MeshWatch(MeshFilter filter, int entity)
+    {
+        public readonly MeshFilter Filter = filter;
+        public readonly int Entity = entity;
+        public Mesh? Mesh;
+        public int Version;
+        public Vector3[] Last = Array.Empty<Vector3>();
+
+        public void Reset()
+        {
+            Mesh = Filter ? Filter.Mesh : null;
+            Version = Mesh?.Version ?? 0;
+            Last = Mesh is null ? Array.Empty<Vector3>() : (Vector3[])Mesh.Vertices.Clone();
+        }
     }
 
     private void Add(Transform t, ReplayEntityKind kind, Rigidbody? body)
@@ -84,15 +112,9 @@ public sealed class CrashRecorder : Behaviour
         if (recording is not null || finished || tracked.Count == 0) return;
         lastPoses = new ReplayPose[tracked.Count];
         for (int i = 0; i < tracked.Count; i++) lastPoses[i] = PoseOf(i);
+        foreach (var m in meshes) m.Reset();
         recording = new CrashRecording(entities.ToArray(), lastPoses);
         StartRoutine(CaptureSteps(), nameof(CaptureSteps));
-    }
-
-    /// <summary>A dent made on a recorded part, kept so that playback dents the rebuilt part alike.</summary>
-    public void Dented(Transform part, Vector3 localPoint, Vector3 localPush)
-    {
-        if (recording is null || finished || !ids.TryGetValue(part, out int id)) return;
-        recording.AddDent(id, localPoint, localPush);
     }
 
     /// <summary>Ends the recording with the level's verdict, keeps it as <see cref="Last"/> and writes it out.</summary>
@@ -143,25 +165,62 @@ public sealed class CrashRecorder : Behaviour
         var r = recording!;
         for (int i = 0; i < tracked.Count; i++)
         {
-            // A sleeping body has not moved since it fell asleep, and its last pose is already kept.
+            // A sleeping body has not moved since it fell asleep, and its last pose is already kept; a mesh has no pose.
             var body = bodies[i];
-            if (body is not null && body.IsSleeping) continue;
+            if (body is not null && body.IsSleeping || entities[i].Kind == ReplayEntityKind.Mesh) continue;
             if (!tracked[i]) continue;
             var pose = PoseOf(i);
             if (pose == lastPoses[i]) continue;
             lastPoses[i] = pose;
             r.AddSample(i, pose);
         }
+        if (!editsFull) CaptureDents(r);
         var camera = Camera.Drawing;
         var cameraPose = camera ? ReplayPose.From(camera!.Transform.Position, camera.Transform.Rotation) : default;
         float scale = MathF.Max(Time.TimeScale, 1e-3f);
         r.EndFrame(Time.FixedDeltaTime / scale, cameraPose, camera ? camera!.FieldOfView : 60f);
     }
 
+    /// <summary>The vertices that moved in a mesh whose geometry changed in this step (a dent), in the mesh's space.</summary>
+    private void CaptureDents(CrashRecording r)
+    {
+        foreach (var m in meshes)
+        {
+            if (!m.Filter) continue;
+            var mesh = m.Filter.Mesh;
+            if (mesh is null || (ReferenceEquals(mesh, m.Mesh) && mesh.Version == m.Version)) continue;
+            var now = mesh.Vertices;
+            m.Mesh = mesh;
+            m.Version = mesh.Version;
+            // A part that takes its own copy at its first dent keeps the shape it had, so the copy's vertices match up.
+            if (now.Length != m.Last.Length)
+            {
+                m.Last = (Vector3[])now.Clone();
+                continue;
+            }
+            for (int v = 0; v < now.Length; v++)
+            {
+                if (Vector3.DistanceSquared(now[v], m.Last[v]) < 0.0005f * 0.0005f) continue;
+                if (!r.AddVertex(m.Entity, v, now[v]))
+                {
+                    editsFull = true;
+                    Debug.LogWarning("The crash replay holds no more dents; later ones are not recorded.");
+                    return;
+                }
+                m.Last[v] = now[v];
+            }
+        }
+    }
+
     private ReplayPose PoseOf(int i)
     {
         var t = tracked[i];
-        return entities[i].Kind == ReplayEntityKind.Body ? ReplayPose.From(t.Position, t.Rotation) : ReplayPose.From(t.LocalPosition, t.LocalRotation);
+        return entities[i].Kind switch
+        {
+            ReplayEntityKind.Body => ReplayPose.From(t.Position, t.Rotation),
+            ReplayEntityKind.Local => ReplayPose.From(t.LocalPosition, t.LocalRotation),
+            _ => default,   // a mesh has no pose of its own: its vertices are recorded as they move
+        };
     }
 
     protected override void OnDestroy()

@@ -1,10 +1,14 @@
 namespace Crumple.Game.Replay;
 
-/// <summary>What a replay entity's pose means: a body's world pose, or a transform's pose in its parent (a wheel's steer and spin).</summary>
+/// <summary>
+/// What a replay entity is: a body (its world pose), a transform that moves in its parent (a wheel's steer and
+/// spin), or a mesh whose vertices move (a dent).
+/// </summary>
 public enum ReplayEntityKind : byte
 {
     Body = 0,
     Local = 1,
+    Mesh = 2,
 }
 
 /// <summary>How the recorded level ended.</summary>
@@ -27,8 +31,14 @@ public readonly record struct ReplaySample(ushort Entity, ReplayPose Pose);
 /// </summary>
 public readonly record struct ReplayFrame(float Seconds, ReplayPose Camera, float FieldOfView, int First, int Count);
 
-/// <summary>A dent made in a step, so that playback dents the rebuilt part the same way.</summary>
-public readonly record struct ReplayDent(int Frame, ushort Entity, Vector3 Point, Vector3 Push);
+/// <summary>
+/// A vertex of a mesh entity moved in a step (a dent): its new place in the mesh's own space, in millimetres.
+/// <see cref="Frame"/> counts every step recorded, dropped ones included (see <see cref="CrashRecording.EditFrame"/>).
+/// </summary>
+public readonly record struct ReplayVertex(int Frame, ushort Entity, int Index, int X, int Y, int Z)
+{
+    public Vector3 Position => new(X / ReplayPose.PositionScale, Y / ReplayPose.PositionScale, Z / ReplayPose.PositionScale);
+}
 
 /// <summary>
 /// A crash as a replay keeps it: which level and vehicle, the entities it moves, their poses at the first
@@ -47,13 +57,13 @@ public sealed class CrashRecording
     /// <summary>The most entities a recording moves (ids are 16 bits).</summary>
     public const int MaxEntities = 8_192;
 
-    /// <summary>The most dents kept.</summary>
-    public const int MaxDents = 20_000;
+    /// <summary>The most vertex moves kept; past it, later dents are not recorded.</summary>
+    public const int MaxVertexEdits = 1_000_000;
 
     private readonly ReplayPose[] start;
     private readonly List<ReplayFrame> frames = new();
     private readonly List<ReplaySample> samples = new();
-    private readonly List<ReplayDent> dents = new();
+    private readonly List<ReplayVertex> edits = new();
     private int firstFrame;
     private int firstSample;
     private int dropped;
@@ -95,7 +105,8 @@ public sealed class CrashRecording
     /// <summary>Steps dropped from the front of the ring.</summary>
     public int DroppedFrames => dropped;
 
-    public IReadOnlyList<ReplayDent> Dents => dents;
+    /// <summary>Every vertex move, in the order of the steps they were made in.</summary>
+    public IReadOnlyList<ReplayVertex> VertexEdits => edits;
 
     /// <summary>The kept step <paramref name="i"/> (0 is the oldest kept).</summary>
     public ReplayFrame Frame(int i) => frames[firstFrame + i];
@@ -136,23 +147,28 @@ public sealed class CrashRecording
         if (firstFrame > 1024 && firstFrame > frames.Count / 2) Compact();
     }
 
-    /// <summary>Records a dent made during the step being built (or the last closed one).</summary>
-    public void AddDent(int entity, Vector3 point, Vector3 push)
+    /// <summary>Records that vertex <paramref name="index"/> of mesh entity <paramref name="entity"/> moved to <paramref name="position"/> in the step being built.</summary>
+    public bool AddVertex(int entity, int index, Vector3 position)
     {
-        if ((uint)entity >= (uint)Entities.Count || dents.Count >= MaxDents) return;
-        dents.Add(new ReplayDent(dropped + FrameCount, (ushort)entity, point, push));
+        if ((uint)entity >= (uint)Entities.Count || index < 0 || edits.Count >= MaxVertexEdits) return false;
+        edits.Add(new ReplayVertex(dropped + FrameCount, (ushort)entity, index,
+            QuantiseMm(position.X), QuantiseMm(position.Y), QuantiseMm(position.Z)));
+        return true;
     }
 
-    /// <summary>Dents read from a file, with their steps counted from its first step.</summary>
-    internal void SetDents(IEnumerable<(int Frame, int Entity, Vector3 Point, Vector3 Push)> read)
+    /// <summary>Vertex moves read from a file, with their steps counted from its first step.</summary>
+    internal void AddVertexRead(int frame, int entity, int index, int x, int y, int z)
     {
-        dents.Clear();
-        foreach (var d in read)
-            if (dents.Count < MaxDents && (uint)d.Entity < (uint)Entities.Count) dents.Add(new ReplayDent(dropped + d.Frame, (ushort)d.Entity, d.Point, d.Push));
+        if ((uint)entity < (uint)Entities.Count && edits.Count < MaxVertexEdits) edits.Add(new ReplayVertex(frame, (ushort)entity, index, x, y, z));
     }
 
-    /// <summary>The kept step a dent belongs to; a dent made in a dropped step is there from the first kept step on.</summary>
-    public int DentFrame(ReplayDent dent) => Math.Max(0, dent.Frame - dropped);
+    /// <summary>
+    /// The kept step after which a vertex move shows (it was made in that step). A dent made in a dropped step is
+    /// there from the start on: dents only ever add up.
+    /// </summary>
+    public int EditFrame(ReplayVertex edit) => Math.Max(0, edit.Frame - dropped);
+
+    private static int QuantiseMm(float metres) => (int)MathF.Round(Math.Clamp(metres, -1000f, 1000f) * ReplayPose.PositionScale);
 
     private void DropOldest()
     {

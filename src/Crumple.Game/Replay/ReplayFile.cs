@@ -74,13 +74,21 @@ public static class ReplayFile
                 }
             }
 
-            w.Write(r.Dents.Count);
-            foreach (var d in r.Dents)
+            // Vertex moves in step order: each as the step and entity since the last, then its index and place.
+            w.Write(r.VertexEdits.Count);
+            var edit = new ReplayVertex(0, 0, 0, 0, 0, 0);
+            int lastFrame = 0;
+            foreach (var e in r.VertexEdits)
             {
-                w.Write(r.DentFrame(d));
-                w.Write(d.Entity);
-                WriteVector(w, d.Point);
-                WriteVector(w, d.Push);
+                int frame = r.EditFrame(e);
+                WriteVarint(w, (uint)(frame - lastFrame));
+                lastFrame = frame;
+                WriteSigned(w, e.Entity - edit.Entity);
+                WriteSigned(w, e.Index - edit.Index);
+                WriteSigned(w, (long)e.X - edit.X);
+                WriteSigned(w, (long)e.Y - edit.Y);
+                WriteSigned(w, (long)e.Z - edit.Z);
+                edit = e;
             }
         }
 
@@ -212,7 +220,7 @@ public static class ReplayFile
         for (int i = 0; i < entityCount; i++)
         {
             byte kind = r.ReadByte();
-            if (kind > (byte)ReplayEntityKind.Local) throw new InvalidDataException("an entity has an unknown kind.");
+            if (kind > (byte)ReplayEntityKind.Mesh) throw new InvalidDataException("an entity has an unknown kind.");
             int length = r.ReadUInt16();
             if (length > MaxPathBytes) throw new InvalidDataException("an entity's name is too long.");
             var name = r.ReadBytes(length);
@@ -257,19 +265,21 @@ public static class ReplayFile
             recording.EndFrame(seconds, camera, fov);
         }
 
-        int dentCount = r.ReadInt32();
-        if (dentCount is < 0 or > CrashRecording.MaxDents) throw new InvalidDataException("it has too many dents.");
-        var dents = new List<(int Frame, int Entity, Vector3 Point, Vector3 Push)>(dentCount);
-        for (int i = 0; i < dentCount; i++)
+        int editCount = r.ReadInt32();
+        if (editCount is < 0 or > CrashRecording.MaxVertexEdits) throw new InvalidDataException("it has too many dents.");
+        int f = 0, entityAt = 0, index = 0, x = 0, y = 0, z = 0;
+        for (int i = 0; i < editCount; i++)
         {
-            int frame = r.ReadInt32();
-            int entity = r.ReadUInt16();
-            var point = ReadVector(r);
-            var push = ReadVector(r);
-            if (frame < 0 || frame > frameCount || entity >= entityCount) throw new InvalidDataException("a dent is out of range.");
-            dents.Add((frame, entity, point, push));
+            f = checked(f + (int)ReadVarint(r));
+            entityAt = checked(entityAt + (int)ReadSigned(r));
+            index = checked(index + (int)ReadSigned(r));
+            x = checked(x + (int)ReadSigned(r));
+            y = checked(y + (int)ReadSigned(r));
+            z = checked(z + (int)ReadSigned(r));
+            if (f > frameCount || (uint)entityAt >= (uint)entityCount || entities[entityAt].Kind != ReplayEntityKind.Mesh || index is < 0 or > 1_000_000)
+                throw new InvalidDataException("a dent is out of range.");
+            recording.AddVertexRead(f, entityAt, index, x, y, z);
         }
-        recording.SetDents(dents);
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("it has trailing bytes.");
         return recording;
     }
@@ -350,19 +360,5 @@ public static class ReplayFile
             if (b < 0x80) return v;
         }
         throw new InvalidDataException("a number is too long.");
-    }
-
-    private static void WriteVector(BinaryWriter w, Vector3 v)
-    {
-        w.Write(v.X);
-        w.Write(v.Y);
-        w.Write(v.Z);
-    }
-
-    private static Vector3 ReadVector(BinaryReader r)
-    {
-        var v = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) throw new InvalidDataException("a dent is unreadable.");
-        return v;
     }
 }

@@ -34,7 +34,8 @@ public sealed class ReplayPlayer : Behaviour
     private double[] times = Array.Empty<double>();
     private Vector3[] focusPath = Array.Empty<Vector3>();
     private int state = -1;
-    private int dentsApplied;
+    private int editsApplied;
+    private DentedMesh?[] dented = Array.Empty<DentedMesh?>();
     private double clock;
     private int focus;
     private float orbitYaw = 30f, orbitPitch = 20f, orbitDistance = 11f;
@@ -42,12 +43,6 @@ public sealed class ReplayPlayer : Behaviour
 
     /// <summary>The camera the replay is watched through.</summary>
     public Camera? view;
-
-    /// <summary>Dents the rebuilt part of an entity as it was dented at that moment.</summary>
-    public Action<int, Vector3, Vector3>? applyDent;
-
-    /// <summary>Takes every dent off again (scrubbing back before a dent).</summary>
-    public Action? clearDents;
 
     /// <summary>Runs when the player closes the replay.</summary>
     public CallbackList Closed { get; } = new();
@@ -105,8 +100,12 @@ public sealed class ReplayPlayer : Behaviour
 
         current = new ReplayPose[walk.Length];
         next = new ReplayPose[walk.Length];
+        dented = new DentedMesh?[targets.Length];
+        for (int i = 0; i < targets.Length; i++)
+            if (played.Entities[i].Kind == ReplayEntityKind.Mesh && targets[i]?.GetComponent<MeshFilter>() is { Mesh: not null } filter)
+                dented[i] = new DentedMesh(filter);
         state = -1;
-        dentsApplied = 0;
+        editsApplied = 0;
         Seek(0f);
         Playing = true;
     }
@@ -231,17 +230,61 @@ public sealed class ReplayPlayer : Behaviour
 
     private void ResetDents()
     {
-        clearDents?.Invoke();
-        dentsApplied = 0;
+        foreach (var m in dented) m?.Reset();
+        editsApplied = 0;
     }
 
+    /// <summary>Every vertex move made in a step before the one playback is at, onto the rebuilt meshes.</summary>
     private void ApplyDents()
     {
-        var dents = recording.Dents;
-        while (dentsApplied < dents.Count && recording.DentFrame(dents[dentsApplied]) < state)
+        var edits = recording.VertexEdits;
+        int from = editsApplied;
+        while (editsApplied < edits.Count && recording.EditFrame(edits[editsApplied]) < state)
         {
-            var d = dents[dentsApplied++];
-            applyDent?.Invoke(d.Entity, d.Point, d.Push);
+            var e = edits[editsApplied++];
+            dented[e.Entity]?.Move(e.Index, e.Position);
+        }
+        if (editsApplied == from) return;
+        foreach (var m in dented) m?.Commit();
+    }
+
+    /// <summary>A rebuilt part's mesh as a copy of its own, so that dents never reach the garage's shared model.</summary>
+    private sealed class DentedMesh(MeshFilter filter)
+    {
+        private readonly Vector3[] rest = (Vector3[])filter.Mesh!.Vertices.Clone();
+        private Mesh? own;
+        private Vector3[]? vertices;
+        private bool changed;
+
+        public void Move(int index, Vector3 position)
+        {
+            if ((uint)index >= (uint)rest.Length) return;
+            if (own is null)
+            {
+                var shared = filter.Mesh!;
+                vertices = (Vector3[])rest.Clone();
+                own = new Mesh(shared.Name + " (replay)") { Vertices = vertices, Triangles = shared.Triangles };
+                filter.Mesh = own;
+            }
+            vertices![index] = position;
+            changed = true;
+        }
+
+        public void Reset()
+        {
+            if (vertices is null) return;
+            Array.Copy(rest, vertices, rest.Length);
+            changed = true;
+            Commit();
+        }
+
+        public void Commit()
+        {
+            if (!changed || own is null) return;
+            // Flat shading follows the new shape: the normals are worked out again from the faces.
+            own.Normals = Array.Empty<Vector3>();
+            own.Vertices = vertices!;
+            changed = false;
         }
     }
 
@@ -257,12 +300,13 @@ public sealed class ReplayPlayer : Behaviour
         for (int i = 0; i < targets.Length; i++)
         {
             var t = targets[i];
-            if (t is null) continue;
+            var kind = recording.Entities[i].Kind;
+            if (t is null || kind == ReplayEntityKind.Mesh) continue;
             var from = current[i];
             var to = next[i];
             var position = Vector3.Lerp(from.Position, to.Position, a);
             var rotation = Quaternion.Slerp(from.Rotation, to.Rotation, a);
-            if (recording.Entities[i].Kind == ReplayEntityKind.Body) t.SetPositionAndRotation(position, rotation);
+            if (kind == ReplayEntityKind.Body) t.SetPositionAndRotation(position, rotation);
             else
             {
                 t.LocalPosition = position;

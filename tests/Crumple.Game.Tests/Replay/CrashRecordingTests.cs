@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumple.Game.Replay;
 using Crumple.Tests.Shared;
 
@@ -15,7 +16,7 @@ public sealed class CrashRecordingTests
     private sealed record Recorded(CrashRecording Recording, List<(Vector3 Position, Quaternion Rotation)[]> Truth, List<Transform> Bodies);
 
     /// <summary>Twelve boxes tumbling down a ramp and onto each other, recorded for <paramref name="steps"/> physics steps, with the true poses after each.</summary>
-    private static Recorded Record(GameHost host, int steps)
+    private static Recorded Record(GameHost host, int steps, Action<int>? duringStep = null)
     {
         var bodies = new List<Transform>();
         TestScene.Load(host, () =>
@@ -31,6 +32,8 @@ public sealed class CrashRecordingTests
                 box.Transform.Position = new Vector3((i % 3) * 1.1f - 1.1f, 3f + i * 1.2f, (i % 2) * 0.5f);
                 box.Transform.EulerAngles = new Vector3(i * 17f, i * 29f, 0f);
                 box.AddComponent<BoxCollider>().Size = Vector3.One;
+                box.AddComponent<MeshFilter>().Mesh = SharedCube;
+                box.AddComponent<MeshRenderer>();
                 box.AddComponent<Rigidbody>().Mass = 10f + i;
                 bodies.Add(box.Transform);
             }
@@ -42,6 +45,7 @@ public sealed class CrashRecordingTests
         var truth = new List<(Vector3, Quaternion)[]> { bodies.Select(b => (b.Position, b.Rotation)).ToArray() };
         for (int i = 0; i < steps; i++)
         {
+            duringStep?.Invoke(i);
             host.Step(Time.FixedDeltaTime);
             truth.Add(bodies.Select(b => (b.Position, b.Rotation)).ToArray());
         }
@@ -49,10 +53,15 @@ public sealed class CrashRecordingTests
         return new Recorded(recorder.Recording!, truth, bodies);
     }
 
+    private static readonly Mesh SharedCube = Primitives.Cube;
+
     private static ReplayPlayer Player(Recorded r)
     {
+        // Playback runs on the same crates, standing in for the rebuilt level: each with the shared mesh again.
+        foreach (var b in r.Bodies) b.GetComponent<MeshFilter>()!.Mesh = SharedCube;
+        var targets = r.Recording.Entities.Select(e => (Transform?)r.Bodies[int.Parse(e.Path.Split('#').ElementAtOrDefault(1) ?? "0", CultureInfo.InvariantCulture)]).ToList();
         var player = new GameObject("Player").AddComponent<ReplayPlayer>();
-        player.Load(r.Recording, r.Bodies.Cast<Transform?>().ToList(), focusEntity: 0);
+        player.Load(r.Recording, targets, focusEntity: 0);
         player.Pause();
         return player;
     }
@@ -133,34 +142,73 @@ public sealed class CrashRecordingTests
         Assert.Equal(500f, ring.Samples(0)[0].Pose.Position.X);
     }
 
-    public static TheoryData<string, byte[], string> BadFiles()
+    [Fact]
+    public void ADentPlaysBackFromTheStepItWasMadeIn_OnACopy_AndGoesWhenScrubbedBack()
+    {
+        using var host = GameHost.CreateHeadless();
+        var rest = SharedCube.Vertices.ToArray();
+        var pressed = rest.ToArray();
+        pressed[0] += new Vector3(0.04f, -0.06f, 0.02f);
+        pressed[3] += new Vector3(0f, -0.03f, 0f);
+        var r = Record(host, 120, step =>
+        {
+            if (step != 50) return;
+            // As a part does at its first dent: a copy of its own with vertices pressed in.
+            var filter = GameObject.Find("Pile")!.Transform.GetChild(4).GetComponent<MeshFilter>()!;
+            filter.Mesh = new Mesh("dented") { Vertices = pressed.ToArray(), Triangles = SharedCube.Triangles };
+        });
+        Assert.Equal(2, r.Recording.VertexEdits.Count);
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(r.Recording), out var read, out var message), message);
+        Assert.Equal(r.Recording.VertexEdits, read!.VertexEdits);
+
+        var player = Player(r with { Recording = read });
+        var filter = r.Bodies[4].GetComponent<MeshFilter>()!;
+        player.SeekState(50);
+        Assert.Equal(rest, filter.Mesh!.Vertices);
+        player.SeekState(51);
+        Assert.NotSame(SharedCube, filter.Mesh);
+        Assert.True(Vector3.Distance(pressed[0], filter.Mesh!.Vertices[0]) < 0.001f);
+        Assert.True(Vector3.Distance(pressed[3], filter.Mesh.Vertices[3]) < 0.001f);
+        player.SeekState(10);
+        Assert.Equal(rest, filter.Mesh!.Vertices);
+        Assert.Equal(rest, SharedCube.Vertices);
+    }
+
+    /// <summary>The bytes of each kind of bad file, made in the test (they are too big to be test data).</summary>
+    private static byte[] BadFile(string kind)
     {
         var good = ReplayFile.Write(new CrashRecording(new[] { new ReplayEntity(ReplayEntityKind.Body, "Car") }, new[] { ReplayPose.From(Vector3.One, Quaternion.Identity) }) { Level = 3 });
-        var newer = (byte[])good.Clone();
-        newer[8] = 99;
-        var bomb = new byte[10];
-        "CRPLAY\r\n"u8.CopyTo(bomb);
-        bomb[8] = 1;
-        using var packed = new MemoryStream();
-        packed.Write(bomb);
-        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
-            z.Write(new byte[ReplayFile.MaxUnpackedBytes + 1]);
-        return new TheoryData<string, byte[], string>
+        switch (kind)
         {
-            { "empty", Array.Empty<byte>(), "empty" },
-            { "foreign", "PK\x03\x04 a zip, not a replay"u8.ToArray(), "not a Crumple replay" },
-            { "truncated", good[..(good.Length / 2)], "damaged" },
-            { "newer", newer, "newer Crumple" },
-            { "bomb", packed.ToArray(), "more than a replay can hold" },
-            { "huge", new byte[ReplayFile.MaxFileBytes + 1], "too large" },
-        };
+            case "empty": return Array.Empty<byte>();
+            case "foreign": return "PK\x03\x04 a zip, not a replay"u8.ToArray();
+            case "truncated": return good[..(good.Length / 2)];
+            case "newer":
+                var newer = (byte[])good.Clone();
+                newer[8] = 99;
+                return newer;
+            case "bomb":
+                using (var packed = new MemoryStream())
+                {
+                    packed.Write(good.AsSpan(0, 10));
+                    using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                        z.Write(new byte[ReplayFile.MaxUnpackedBytes + 1]);
+                    return packed.ToArray();
+                }
+            default: return new byte[ReplayFile.MaxFileBytes + 1];
+        }
     }
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void ADamagedForeignOrHugeFileIsRefusedWithAMessage(string kind, byte[] bytes, string says)
+    [InlineData("empty", "empty")]
+    [InlineData("foreign", "not a Crumple replay")]
+    [InlineData("truncated", "damaged")]
+    [InlineData("newer", "newer Crumple")]
+    [InlineData("bomb", "more than a replay can hold")]
+    [InlineData("huge", "too large")]
+    public void ADamagedForeignOrHugeFileIsRefusedWithAMessage(string kind, string says)
     {
-        Assert.False(ReplayFile.TryRead(bytes, out var recording, out var message), kind);
+        Assert.False(ReplayFile.TryRead(BadFile(kind), out var recording, out var message), kind);
         Assert.Null(recording);
         Assert.Contains(says, message, StringComparison.Ordinal);
     }
