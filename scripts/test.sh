@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of Crumple: installs what the window smoke test needs (Xvfb and the X/GL libraries, when
-# missing and we may), restores, builds in Release, runs the three test projects and prints, as its last
-# line, "N passed, N failed". Exits non-zero when anything fails.
+# missing and we may), restores, builds in Release, checks the formatting (dotnet format --verify-no-changes,
+# counted as one check), runs the three test projects and prints, as its last line, "N passed, N failed".
+# Exits non-zero when anything fails.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -36,15 +37,28 @@ if ! dotnet build Crumple.sln -c Release -nologo -v quiet; then
 fi
 
 status=0
+# The code as dotnet format leaves it: one check of its own in the count below.
+format_passed=0
+format_failed=0
+if dotnet format Crumple.sln --verify-no-changes -v quiet > "$results/format.txt" 2>&1; then
+  format_passed=1
+else
+  format_failed=1
+  status=1
+  echo "format check failed (run: dotnet format Crumple.sln):"
+  grep -o '^[^(]*([0-9]*,[0-9]*): [a-z]* [A-Z0-9]*: .*' "$results/format.txt" | sed 's/ \[.*//' | head -n 40
+fi
+
 for project in tests/*/*.csproj; do
   name=$(basename "$project" .csproj)
-  dotnet test "$project" -c Release --no-build -nologo \
+  # A test that hangs is stopped after 10 minutes with a dump of where it stood, instead of holding the run for ever.
+  dotnet test "$project" -c Release --no-build -nologo --blame-hang-timeout 10m \
     --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=minimal" \
     --results-directory "$results" || status=1
 done
 
-passed=0
-failed=0
+passed=$format_passed
+failed=$format_failed
 for trx in "$results"/*.trx; do
   [ -f "$trx" ] || continue
   counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)

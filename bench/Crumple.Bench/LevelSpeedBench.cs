@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Crumple.Content;
 
 namespace Crumple.Bench;
@@ -21,8 +22,8 @@ public sealed class LevelSpeedBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int level = args.Length > 0 && int.TryParse(args[0], out int l) ? Math.Clamp(l, 1, 10) : 1;
-        int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? Math.Clamp(v, 0, 4) : 0;
+        int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int l) ? Math.Clamp(l, 1, 10) : 1;
+        int vehicle = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? Math.Clamp(v, 0, 4) : 0;
         bool met = true;
         for (int round = 1; round <= 2; round++)
         {

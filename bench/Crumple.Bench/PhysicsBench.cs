@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Crumple.Bench;
 
@@ -19,7 +20,7 @@ public sealed class PhysicsBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 5;
+        int rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
         var engine = new List<double>();
         var bare = new List<double>();
         for (int round = 0; round <= rounds; round++)

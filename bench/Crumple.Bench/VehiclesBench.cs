@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Crumple.Content.Scenes;
 using Crumple.Content.Vehicles;
 using Crumple.Kits.Destruction;
@@ -24,7 +25,7 @@ public sealed class VehiclesBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 3;
+        int rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 3;
         for (int round = 0; round <= rounds; round++)
         {
             var (mean, worst, crash, bytes, parts) = Measure();

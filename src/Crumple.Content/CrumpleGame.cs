@@ -26,6 +26,37 @@ public static class CrumpleGame
         TestTrackScene.Register();
     }
 
+    /// <summary>
+    /// Checks what the game cannot run without: the settings record's scene names, each a distinct, non-empty
+    /// name (two scenes under one name would replace each other). False with one sentence for the user.
+    /// </summary>
+    public static bool TryCheckSettings(GameHost host, out string problem)
+    {
+        host.MakeCurrent();
+        var names = new (string Field, string Name)[]
+        {
+            ("mainMenuSceneName", PrefsConstants.MAIN_MENU_SCENE_NAME), ("loadingSceneName", PrefsConstants.LOADING_SCENE_NAME),
+            ("startupLoadingSceneName", PrefsConstants.START_UP_LOADING_SCENE_NAME), ("gamePlaySceneName", PrefsConstants.GAMEPLAY_SCENE_NAME),
+            ("gameCompleteSceneName", PrefsConstants.GAME_COMPLETE_SCENE_NAME), ("levelSelectionSceneName", PrefsConstants.LEVEL_SELECTION_SCENE_NAME),
+            ("garageSceneName", PrefsConstants.GARAGE_SCENE_NAME),
+        };
+        var file = $"Resources/{GameSettings.gameSettingsAssetName}.json";
+        foreach (var (field, name) in names)
+        {
+            if (!string.IsNullOrWhiteSpace(name)) continue;
+            problem = $"{file}: '{field}' is empty; every scene needs a name.";
+            return false;
+        }
+        foreach (var group in names.GroupBy(n => n.Name, StringComparer.Ordinal))
+        {
+            if (group.Count() < 2) continue;
+            problem = $"{file}: {string.Join(" and ", group.Select(g => $"'{g.Field}'"))} name the same scene '{group.Key}'; each scene needs its own name.";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
     /// <summary>Goes straight into a level that drives itself (for screenshots and frame timing).</summary>
     public static void Autoplay(GameHost host, int level, int vehicle)
     {
@@ -42,6 +73,13 @@ public static class CrumpleGame
     public static void Boot(GameHost host)
     {
         Register(host);
+        StartFirstScene();
+    }
+
+    /// <summary>Loads the first scene of a game whose scenes are registered, with the notice for a store that cannot save.</summary>
+    public static void StartFirstScene()
+    {
+        Frame.SaveNotice.Create();
         SceneManager.LoadScene(FirstScene);
     }
 }

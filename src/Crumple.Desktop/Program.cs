@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        CrashReporter.Install();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -25,12 +26,21 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Crumple {BuildInfo.Version}");
+            return 0;
+        }
+        if (!StartChecks.TryRun(options, out var dataDir, out var problem))
+        {
+            Console.Error.WriteLine($"crumple: {problem}");
+            return BadArguments;
+        }
         if (!X11Display.CanOpen(out var reason))
         {
             Console.Error.WriteLine($"crumple: no window can be opened: {reason}. Run it on a desktop, or under a virtual display (xvfb-run -a crumple).");
             return NoDisplay;
         }
-        var dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : DataFolder.Default();
         return new GameWindow(options, dataDir).Run();
     }
 }

@@ -8,10 +8,16 @@ namespace Crumple.Tests.Shared;
 public sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener listener = new();
-    private readonly Func<HttpListenerRequest, string, (int Status, byte[] Body)> handler;
+    private readonly Func<HttpListenerRequest, string, HttpListenerResponse, (int Status, byte[] Body)> handler;
     private readonly Task loop;
 
     public LoopbackServer(Func<HttpListenerRequest, string, (int Status, byte[] Body)> handler)
+        : this((request, body, _) => handler(request, body))
+    {
+    }
+
+    /// <summary>A server whose handler may also set headers on the response (a redirect's Location, for one).</summary>
+    public LoopbackServer(Func<HttpListenerRequest, string, HttpListenerResponse, (int Status, byte[] Body)> handler)
     {
         this.handler = handler;
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -48,7 +54,7 @@ public sealed class LoopbackServer : IDisposable
             string body;
             using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8)) body = await reader.ReadToEndAsync();
             lock (Requests) Requests.Add(context.Request.Url!.AbsolutePath);
-            var (status, bytes) = handler(context.Request, body);
+            var (status, bytes) = handler(context.Request, body, context.Response);
             context.Response.StatusCode = status;
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
@@ -69,6 +75,13 @@ public sealed class LoopbackServer : IDisposable
     }
 
     public static (int, byte[]) Text(int status, string text) => (status, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>A redirect to <paramref name="location"/>, written as it stands into the Location header.</summary>
+    public static (int, byte[]) Redirect(HttpListenerResponse response, string location, int status = 302)
+    {
+        response.Headers["Location"] = location;
+        return (status, Array.Empty<byte>());
+    }
 
     public void Dispose()
     {

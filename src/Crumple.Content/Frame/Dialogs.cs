@@ -39,26 +39,31 @@ public static class Dialogs
         return root;
     });
 
-    /// <summary>The no-internet dialog: a signal symbol that keeps filling, and no button; it goes when the network is back.</summary>
+    /// <summary>
+    /// The no-internet dialog: a signal symbol that keeps filling while the game waits for the network, and a button
+    /// to play on offline (everything but the videos and the other games works without the network).
+    /// </summary>
     public static Template NoInternetDialog() => new("NoInternetDialog", () =>
     {
         var root = Canvas("NoInternetDialog", sortingOrder: 800);
         Shade(root.Transform);
         // Opaque, unlike the other dialogs: it may open over one of them, whose text must not show through.
-        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, new Vector2(940f, 560f), Palette.Panel with { A = 1f }, 30f).Transform;
+        var box = Panel(root.Transform, "Box", Center, Vector2.Zero, new Vector2(940f, 620f), Palette.Panel with { A = 1f }, 30f).Transform;
         var icon = WifiIcon.Create();
-        var empty = Element(box, "SignalEmpty", Top, new Vector2(0f, -60f), new Vector2(190f, 190f)).AddComponent<Image>();
+        var empty = Element(box, "SignalEmpty", Top, new Vector2(0f, -40f), new Vector2(160f, 160f)).AddComponent<Image>();
         empty.Sprite = icon;
         empty.Color = Palette.Quiet;
-        var signal = Element(box, "Signal", Top, new Vector2(0f, -60f), new Vector2(190f, 190f)).AddComponent<Image>();
+        var signal = Element(box, "Signal", Top, new Vector2(0f, -40f), new Vector2(160f, 160f)).AddComponent<Image>();
         signal.Sprite = icon;
         signal.Color = Palette.Accent;
         signal.Type = ImageType.Filled;
         signal.FillMethod = FillMethod.Vertical;
         signal.GameObject.AddComponent<WifiSignalAnimation>().wifiSprite = signal;
-        Label(box, "Title", "No internet connection", 58, Center, new Vector2(0f, -40f), new Vector2(860f, 90f), bold: true);
-        Label(box, "Hint", "Check your Wi-Fi or cable. The game carries on as soon as you are back online.", 34, Bottom,
-            new Vector2(0f, 70f), new Vector2(800f, 110f), Palette.TextDim);
+        Label(box, "Title", "No internet connection", 58, Center, new Vector2(0f, 40f), new Vector2(860f, 90f), bold: true);
+        Label(box, "Hint", "Videos for coins and our other games need the internet. Everything else plays offline.", 34, Center,
+            new Vector2(0f, -60f), new Vector2(800f, 100f), Palette.TextDim);
+        Button(box, "PlayOfflineButton", "PLAY OFFLINE", Bottom, new Vector2(0f, 40f), new Vector2(440f, 100f), Palette.Accent,
+            () => InternetCheck.Instance?.CloseDialog());
         return root;
     });
 }

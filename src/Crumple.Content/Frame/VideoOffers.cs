@@ -42,10 +42,12 @@ public static class VideoOffers
         return offer;
     }
 
+    /// <summary>The reward under the caption; offline, the words that videos need the internet stand in for it.</summary>
     private static void Caption(Button offer, string text)
     {
         offer.GameObject.Transform.Find("Caption")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
         var size = offer.GetComponent<RectTransform>()!.SizeDelta;
-        Label(offer.Transform, "Reward", text, 26, Bottom, new Vector2(0f, 12f), new Vector2(size.X - 20f, 40f), Palette.Text);
+        var reward = Label(offer.Transform, "Reward", text, 26, Bottom, new Vector2(0f, 12f), new Vector2(size.X - 20f, 40f), Palette.Text);
+        OfflineHint.Attach(offer, new Vector2(0f, 12f), reward.GameObject, Palette.Text);
     }
 }

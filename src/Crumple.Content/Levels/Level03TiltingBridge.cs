@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumple.Content.Environments;
 using Crumple.Game.Levels;
 
@@ -96,7 +97,7 @@ public static class Level03TiltingBridge
         var wheel = Primitives.Cylinder(0.55f, 0.4f);
         foreach (float x in new[] { -5.2f, -3.9f, 0.6f, 5f })
             for (int side = -1; side <= 1; side += 2)
-                LevelKit.Prop(t, $"Wheel {x:0.0} {side}", wheel, new Vector3(x, 0.55f, side * 1.1f), m.Asphalt, new Vector3(90f, 0f, 0f));
+                LevelKit.Prop(t, string.Create(CultureInfo.InvariantCulture, $"Wheel {x:0.0} {side}"), wheel, new Vector3(x, 0.55f, side * 1.1f), m.Asphalt, new Vector3(90f, 0f, 0f));
         // Wheels and side skirts reach down to the road, so a vehicle cannot slip under the trailer.
         LevelKit.Empty(t, "Wheel Base", new Vector3(0f, 0.75f, 0f)).AddComponent<BoxCollider>().Size = new Vector3(11.5f, 1.5f, 2.4f);
     }

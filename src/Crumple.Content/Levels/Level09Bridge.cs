@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumple.Game.Levels;
 
 namespace Crumple.Content.Levels;
@@ -75,7 +76,7 @@ public static class Level09Bridge
         foreach (float t in new[] { 0.3f, 0.72f })
         {
             var foot = Vector3.Lerp(from, to, t);
-            var tower = LevelKit.Empty(root, $"Tower {t:0.00}", foot).Transform;
+            var tower = LevelKit.Empty(root, string.Create(CultureInfo.InvariantCulture, $"Tower {t:0.00}"), foot).Transform;
             foreach (float x in new[] { -6f, 6f })
             {
                 LevelKit.Prop(tower, $"Leg {x}", Primitives.Box(new Vector3(2f, 140f, 2.5f)), new Vector3(x, -40f, 0f), m.Steel);

@@ -93,8 +93,12 @@ public static class GarageScene
             var kind = (VehicleKind)i;
             cars[i] = new CarWithProperties
             {
-                carModel = model, bodyMaterial = body.paint, defaultColor = body.defaultColor, vehicleType = kind,
-                isDifferentRotatingPos = kind == VehicleKind.Bus, differentCamTransform = busView,
+                carModel = model,
+                bodyMaterial = body.paint,
+                defaultColor = body.defaultColor,
+                vehicleType = kind,
+                isDifferentRotatingPos = kind == VehicleKind.Bus,
+                differentCamTransform = busView,
             };
         }
         return cars;

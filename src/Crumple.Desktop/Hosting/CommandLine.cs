@@ -25,6 +25,7 @@ internal static class CommandLine
                               level list's pictures and descriptions into DIR, then quit
           --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
+          --version           show the game's version
           --help              show this text
         """;
 
@@ -56,6 +57,9 @@ internal static class CommandLine
                     break;
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
                     break;
                 case "--frames":
                 case "--bench-boxes":

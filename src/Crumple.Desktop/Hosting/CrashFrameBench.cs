@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 
 namespace Crumple.Desktop;
@@ -45,8 +46,9 @@ internal static class CrashFrameBench
         Array.Sort(times);
         double median = times[Frames / 2], p99 = times[(int)(Frames * 0.99)], worst = times[^1];
         bool met = median <= 16.7 && p99 <= 33.0;
-        Console.WriteLine($"bench: level {level + 1} crash, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Frames} frames from {Before} before the crash (frame {crashFrame}): " +
-                          $"median {median:F2} ms, p99 {p99:F2} ms, worst {worst:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame after the crash   goal median <= 16.7 ms, p99 <= 33 ms{(met ? "" : "  NOT MET")}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: level {level + 1} crash, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Frames} frames from {Before} before the crash (frame {crashFrame}): " +
+            $"median {median:F2} ms, p99 {p99:F2} ms, worst {worst:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame after the crash   goal median <= 16.7 ms, p99 <= 33 ms{(met ? "" : "  NOT MET")}"));
         return met ? 0 : 1;
     }
 }

@@ -19,4 +19,5 @@ internal sealed record DesktopOptions
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 }

@@ -17,10 +17,12 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
     private readonly GuiRenderer gui;
     private readonly AudioDevice audio;
 
-    public DesktopPlatform(bool offline)
+    /// <param name="offline">No network, whatever the machine has.</param>
+    /// <param name="fontsLoading">The faces, if their loading was started before the window opened.</param>
+    public DesktopPlatform(bool offline, FontSet.Pending? fontsLoading = null)
     {
         network = new NetworkProbe(forceOffline: offline);
-        fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        fonts = fontsLoading is null ? new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts")) : new FontSet(fontsLoading);
         world = new WorldRenderer();
         canvases = new CanvasRenderer(fonts);
         gui = new GuiRenderer(fonts);

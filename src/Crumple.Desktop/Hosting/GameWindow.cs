@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Crumple.Content;
 using Raylib_cs;
 
@@ -24,15 +25,21 @@ internal sealed class GameWindow
         if (options.ReplayFile is { } replayFile && !Crumple.Game.Replay.ReplayFile.TryLoad(replayFile, out replay, out var refused))
         {
             Console.Error.WriteLine($"crumple: {refused}");
-            return 2;
+            return Program.BadArguments;
         }
         NativeMemory.KeepHeap();
+        // While the window opens (the longest step of the start), the glyphs are rasterised and the host is made
+        // and the game registered on worker threads: none of it needs the GL context.
+        var fonts = FontSet.BeginLoading(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var slot = new WindowPlatform();
+        var starting = Task.Run(() => MakeHost(slot));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Crumple");
+        Raylib.InitWindow(options.Width, options.Height, $"Crumple {BuildInfo.Version}");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("crumple: the window could not be created (no OpenGL 3.3 display?).");
+            if (starting.Wait(TimeSpan.FromSeconds(10)) && starting.IsCompletedSuccessfully) starting.Result.Host.Dispose();
             return Program.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -40,22 +47,30 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay && !options.BenchReplay ? 60 : 0);
         try
         {
-            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null);
-            // The picture run plays every level on a throwaway store, never on the player's.
-            var runData = options.LevelPicturesDir is null ? dataDir : Path.Combine(Path.GetTempPath(), "crumple-level-pictures", Guid.NewGuid().ToString("N"));
-            var hostOptions = new HostOptions { DataPath = runData, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
-            var config = AppConfig.Load(hostOptions.ResourcesPath, out var configProblem);
-            config.ApplyTo(hostOptions);
-            using var host = GameHost.Create(hostOptions, platform);
+            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null, fonts);
+            slot.Inner = platform;
+            var (host, configProblem) = starting.GetAwaiter().GetResult();
+            using var hostInUse = host;
+            host.MakeCurrent();
+            host.Log.Note($"Graphics: {GlInfo.Describe()}");
             if (configProblem is not null) Debug.LogWarning(configProblem);
-            host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (options.LevelPicturesDir is { } pictures)
+            if (!CrumpleGame.TryCheckSettings(host, out var settingsProblem))
             {
-                CrumpleGame.Register(host);
-                return LevelPictureRun.Run(host, platform, pictures);
+                Console.Error.WriteLine($"crumple: {settingsProblem}");
+                return Program.BadArguments;
             }
-            CrumpleGame.Boot(host);
-            if (options.Scene is { } scene) SceneManager.LoadScene(scene);
+            host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (options.LevelPicturesDir is { } pictures) return LevelPictureRun.Run(host, platform, pictures);
+            CrumpleGame.StartFirstScene();
+            if (options.Scene is { } scene)
+            {
+                if (!StartChecks.TryFindScene(scene, out var problem))
+                {
+                    Console.Error.WriteLine($"crumple: {problem}");
+                    return Program.BadArguments;
+                }
+                SceneManager.LoadScene(scene);
+            }
             if (replay is not null)
             {
                 Crumple.Content.Scenes.ReplayScene.Open(replay, options.ReplayAngle);
@@ -81,12 +96,26 @@ internal sealed class GameWindow
         }
     }
 
+    /// <summary>The host on its data folder with the app configuration applied, and the game registered with it.</summary>
+    private (GameHost Host, string? ConfigProblem) MakeHost(IHostPlatform platform)
+    {
+        // The picture run plays every level on a throwaway store, never on the player's.
+        var runData = options.LevelPicturesDir is null ? dataDir : Path.Combine(Path.GetTempPath(), "crumple-level-pictures", Guid.NewGuid().ToString("N"));
+        var hostOptions = new HostOptions { DataPath = runData, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };
+        var config = AppConfig.Load(hostOptions.ResourcesPath, out var configProblem);
+        config.ApplyTo(hostOptions);
+        var host = GameHost.Create(hostOptions, platform);
+        CrumpleGame.Register(host);
+        return (host, configProblem);
+    }
+
     private void Loop(GameHost host, DesktopPlatform platform)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
         bool closing = false;
+        var startup = new StartupTimes();
         while (!closing)
         {
             closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
@@ -95,6 +124,7 @@ internal sealed class GameWindow
             last = now;
             if (closing && options.ScreenshotPath is { } shot) platform.WindowShotPath = shot;
             host.Frame(dt);
+            startup.AfterFrame(host);
             frame++;
         }
         Console.WriteLine($"Crumple ran {frame} frames in scene '{SceneManager.GetActiveScene().Name}'.");
@@ -118,7 +148,8 @@ internal sealed class GameWindow
         double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)BenchFrames;
         Array.Sort(times);
         double median = times[BenchFrames / 2], p99 = times[(int)(BenchFrames * 0.99)], mean = times.Average();
-        Console.WriteLine($"bench: demonstration scene, {boxes} lit boxes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames: median {median:F2} ms, p99 {p99:F2} ms, mean {mean:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: demonstration scene, {boxes} lit boxes, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {BenchFrames} frames: median {median:F2} ms, p99 {p99:F2} ms, mean {mean:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame"));
         return 0;
     }
 }

@@ -2,17 +2,46 @@ using Raylib_cs;
 
 namespace Crumple.Desktop;
 
-/// <summary>The interface's two faces (regular and bold), loaded from the shipped TTF files; raylib's built-in font stands in for a missing one.</summary>
-internal sealed class FontSet : IDisposable
+/// <summary>
+/// The interface's two faces (regular and bold), loaded from the shipped TTF files; raylib's built-in font stands
+/// in for a missing one. Rasterising the glyphs is most of the cost and needs no GL context, so it can start on
+/// worker threads before the window opens (<see cref="BeginLoading"/>); only the atlas upload waits for the window.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
 {
     private const int AtlasSize = 96;
+    // raylib's own padding around each glyph in a TTF atlas.
+    private const int GlyphPadding = 4;
+    private static readonly int[] codepoints = Codepoints();
     private readonly bool ownsRegular, ownsBold;
 
-    public FontSet(string folder)
+    /// <summary>The glyphs of one face, rasterised into an atlas image in main memory.</summary>
+    internal sealed class Rasterised
     {
-        var codepoints = Codepoints();
-        Regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), codepoints, out ownsRegular);
-        Bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), codepoints, out ownsBold);
+        public required string Path { get; init; }
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public string? Problem;
+    }
+
+    /// <summary>The two faces being rasterised on worker threads.</summary>
+    internal sealed record Pending(Task<Rasterised> Regular, Task<Rasterised> Bold);
+
+    /// <summary>Starts rasterising both faces from <paramref name="folder"/>; any thread, no window needed.</summary>
+    public static Pending BeginLoading(string folder)
+        => new(Task.Run(() => Rasterise(System.IO.Path.Combine(folder, "DejaVuSans.ttf"))),
+               Task.Run(() => Rasterise(System.IO.Path.Combine(folder, "DejaVuSans-Bold.ttf"))));
+
+    public FontSet(string folder) : this(BeginLoading(folder))
+    {
+    }
+
+    /// <summary>Finishes the faces on the main thread, with the window open: uploads each atlas as a texture.</summary>
+    public FontSet(Pending pending)
+    {
+        Regular = Upload(pending.Regular.GetAwaiter().GetResult(), out ownsRegular);
+        Bold = Upload(pending.Bold.GetAwaiter().GetResult(), out ownsBold);
         if (!ownsBold && ownsRegular) Bold = Regular;
     }
 
@@ -20,22 +49,70 @@ internal sealed class FontSet : IDisposable
 
     public Font Bold { get; }
 
-    private static Font Load(string path, int[] codepoints, out bool owned)
+    private static Rasterised Rasterise(string path)
     {
-        owned = false;
+        var face = new Rasterised { Path = path };
         if (!File.Exists(path))
         {
-            Debug.LogWarning($"Font file {path} is missing; text uses the built-in pixel font.");
-            return Raylib.GetFontDefault();
+            face.Problem = "is missing";
+            return face;
         }
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        byte[] data;
+        try
         {
-            Debug.LogWarning($"Font file {path} could not be read; text uses the built-in pixel font.");
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            face.Problem = $"could not be read ({e.Message})";
+            return face;
+        }
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            face.Glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+            if (face.Glyphs is null)
+            {
+                face.Problem = "could not be read";
+                return face;
+            }
+            Rectangle* recs = null;
+            face.Atlas = Raylib.GenImageFontAtlas(face.Glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            face.Recs = recs;
+            // Small labels come from a large atlas: mipmaps keep them smooth. Made here, off the main thread; the
+            // upload then takes every level as it is.
+            Raylib.ImageMipmaps(ref face.Atlas);
+        }
+        return face;
+    }
+
+    private static Font Upload(Rasterised face, out bool owned)
+    {
+        owned = false;
+        if (face.Problem is null && (face.Atlas.Data is null || face.Recs is null)) face.Problem = "could not be read";
+        if (face.Problem is not null)
+        {
+            if (face.Glyphs is not null) Raylib.UnloadFontData(face.Glyphs, codepoints.Length);
+            if (face.Atlas.Data is not null) Raylib.UnloadImage(face.Atlas);
+            Debug.LogWarning($"Font file {face.Path} {face.Problem}; text uses the built-in pixel font.");
             return Raylib.GetFontDefault();
         }
-        // Small labels come from a large atlas: mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = face.Glyphs,
+            Recs = face.Recs,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+        };
+        Raylib.UnloadImage(face.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            Debug.LogWarning($"Font file {face.Path} could not be made into a texture; text uses the built-in pixel font.");
+            return Raylib.GetFontDefault();
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         owned = true;
         return font;
@@ -54,12 +131,9 @@ internal sealed class FontSet : IDisposable
     public static float Advance(Font font, int codepoint, float size)
     {
         int index = Raylib.GetGlyphIndex(font, codepoint);
-        unsafe
-        {
-            float advance = font.Glyphs[index].AdvanceX;
-            if (advance == 0) advance = font.Recs[index].Width;
-            return advance * size / font.BaseSize;
-        }
+        float advance = font.Glyphs[index].AdvanceX;
+        if (advance == 0) advance = font.Recs[index].Width;
+        return advance * size / font.BaseSize;
     }
 
     public void Dispose()

@@ -1,6 +1,9 @@
 namespace Crumple.Engine;
 
-/// <summary>The log. Every message reaches <see cref="Application.LogMessageReceived"/>, the console and the log file.</summary>
+/// <summary>
+/// The log. Every message reaches <see cref="Application.LogMessageReceived"/> and the console; warnings, errors and
+/// exceptions reach the log file too, plain messages only in developer mode.
+/// </summary>
 public static class Debug
 {
     /// <summary>Logs a message.</summary>
@@ -25,7 +28,9 @@ public static class Debug
     public static void LogException(Exception exception, EngineObject? context = null)
     {
         var where = context is null ? "" : $" (in {context.GetType().Name} on '{context.Name}')";
-        Dispatch(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}{where}", exception.StackTrace ?? "");
+        // The whole chain when something was wrapped, so the cause's own stack trace is kept too.
+        var stack = exception.InnerException is null ? exception.StackTrace ?? "" : exception.ToString();
+        Dispatch(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}{where}", stack);
     }
 
     /// <summary>Logs an assertion failure when <paramref name="condition"/> is false.</summary>

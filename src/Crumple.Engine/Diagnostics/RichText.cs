@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Crumple.Engine;
@@ -55,16 +56,16 @@ public static class RichText
     {
         var t = tag.Trim();
         var lower = t.ToLowerInvariant();
-        if (lower.StartsWith("color="))
+        if (lower.StartsWith("color=", StringComparison.Ordinal))
         {
             if (!Color.TryParse(t[6..], out var c)) return false;
             flush();
             colors.Push(c);
             return true;
         }
-        if (lower.StartsWith("size="))
+        if (lower.StartsWith("size=", StringComparison.Ordinal))
         {
-            if (!int.TryParse(t[5..].Trim('"'), out int s)) return false;
+            if (!int.TryParse(t[5..].Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) return false;
             flush();
             sizes.Push(s);
             return true;
@@ -100,7 +101,7 @@ public static class RichText
             if (s.Color is { } c)
             {
                 static int B(float f) => (int)MathF.Round(Mathf.Clamp01(f) * 255f);
-                sb.Append($"\u001b[38;2;{B(c.R)};{B(c.G)};{B(c.B)}m").Append(s.Text).Append("\u001b[0m");
+                sb.Append(CultureInfo.InvariantCulture, $"\u001b[38;2;{B(c.R)};{B(c.G)};{B(c.B)}m").Append(s.Text).Append("\u001b[0m");
             }
             else sb.Append(s.Text);
         }

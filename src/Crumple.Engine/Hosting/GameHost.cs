@@ -34,7 +34,7 @@ public sealed class GameHost : IDisposable
 
         Clock = new Clock();
         Random = new RandomState(options.Seed ?? Environment.TickCount);
-        Log = new LogHub(DataPath, options.EchoLogToConsole);
+        Log = new LogHub(DataPath, options.EchoLogToConsole, developerMode: options.IsEditor);
         if (headless)
         {
             messages = new List<LoggedMessage>();

@@ -16,7 +16,7 @@ public sealed class HostOptions
     public string Identifier
     {
         get => App.identifier;
-        set => App.identifier = value;
+        set => App.identifier = value ?? new AppConfig().identifier;
     }
 
     /// <summary>The developer switch (<see cref="Application.IsEditor"/>).</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Crumple.Engine;
 
 /// <summary>Key names as game code writes them ("w", "space", "left shift", "escape", or any <see cref="KeyCode"/> name).</summary>
@@ -11,11 +12,11 @@ internal static class KeyNames
     {
         var d = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase);
         foreach (var k in Enum.GetValues<KeyCode>()) d[k.ToString()] = k;
-        for (char c = 'a'; c <= 'z'; c++) d[c.ToString()] = KeyCode.A + (c - 'a');
+        for (char c = 'a'; c <= 'z'; c++) d[c.ToString(CultureInfo.InvariantCulture)] = KeyCode.A + (c - 'a');
         for (int i = 0; i <= 9; i++)
         {
-            d[i.ToString()] = KeyCode.Alpha0 + i;
-            d[$"[{i}]"] = KeyCode.Keypad0 + i;
+            d[i.ToString(CultureInfo.InvariantCulture)] = KeyCode.Alpha0 + i;
+            d[string.Create(CultureInfo.InvariantCulture, $"[{i}]")] = KeyCode.Keypad0 + i;
         }
         d["enter"] = KeyCode.Return;
         d["esc"] = KeyCode.Escape;

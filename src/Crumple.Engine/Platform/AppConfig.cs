@@ -37,9 +37,13 @@ public sealed class AppConfig
         if (!File.Exists(path)) return new AppConfig();
         try
         {
-            return JsonSerializer.Deserialize<AppConfig>(File.ReadAllBytes(path),
-                       new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
-                   ?? new AppConfig();
+            var config = JsonSerializer.Deserialize<AppConfig>(File.ReadAllBytes(path),
+                             new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+                         ?? new AppConfig();
+            var mended = RecordDefaults.FillNullTexts(config);
+            if (mended.Count > 0)
+                problem = $"{FileName} gives no text for {string.Join(", ", mended.Select(m => $"'{m}'"))} (null); the built-in value is used.";
+            return config;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -11,7 +11,10 @@ public static class Application
     /// <summary>The app's configuration (store and privacy hosts, service addresses).</summary>
     public static AppConfig Config => H.Options.App;
 
-    /// <summary>False in the shipped game; a developer flag turns it on.</summary>
+    /// <summary>The build's version (<see cref="BuildInfo.Version"/>).</summary>
+    public static string Version => BuildInfo.Version;
+
+    /// <summary>False in the shipped game; a developer flag turns it on (plain log messages then reach the log file too).</summary>
     public static bool IsEditor => H.Options.IsEditor;
 
     /// <summary>The data folder where the store, the log and downloaded files live.</summary>

@@ -52,6 +52,8 @@ internal sealed class ResourceStore
                 Debug.LogError($"Resources.Load: '{name}' is empty.");
                 return null;
             }
+            foreach (var field in RecordDefaults.FillNullTexts(value))
+                Debug.LogWarning($"Resources.Load: '{name}' gives no text for '{field}' (null); the built-in value is used.");
             if (value is EngineObject asset) asset.Name = name;
             loaded[name] = value;
             return value;

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Crumple.Engine;
 
 /// <summary>
@@ -15,6 +16,9 @@ public class FileStore
 
     /// <summary>Reads a whole file.</summary>
     public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    /// <summary>The file's size in bytes (0 for a pipe or a device, which report none).</summary>
+    public virtual long SizeOf(string path) => new FileInfo(path).Length;
 
     /// <summary>True when the file exists.</summary>
     public virtual bool Exists(string path) => File.Exists(path);
@@ -51,10 +55,24 @@ public class FileStore
     /// <summary>Moves an unreadable file aside (never deletes it) and returns the new path.</summary>
     public string MoveAside(string path, string reason)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
+        var target = AsideName(path, reason);
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>Keeps a copy of a file that is about to be rewritten without some of its content; returns the copy's path.</summary>
+    public string CopyAside(string path, string reason)
+    {
+        var target = AsideName(path, reason);
+        File.Copy(path, target);
+        return target;
+    }
+
+    private static string AsideName(string path, string reason)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.{reason}-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{path}.{reason}-{stamp}-{n}";
-        File.Move(path, target);
         return target;
     }
 }

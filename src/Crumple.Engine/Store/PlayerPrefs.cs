@@ -9,7 +9,16 @@ public static class PlayerPrefs
 {
     private static PrefsStore S => GameHost.Current.Prefs;
 
-    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not an int.</summary>
+    /// <summary>The longest text kept under one key; a longer one is refused with a log line.</summary>
+    public const int MaxStringLength = PrefsStore.MaxStringLength;
+
+    /// <summary>A store file larger than this is moved aside unread.</summary>
+    public const long MaxFileBytes = PrefsStore.MaxFileBytes;
+
+    /// <summary>
+    /// The int under <paramref name="key"/> (a text that is a whole number reads as that number), or
+    /// <paramref name="defaultValue"/> when absent or not a whole number.
+    /// </summary>
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
 
     /// <summary>Stores an int.</summary>
@@ -29,6 +38,12 @@ public static class PlayerPrefs
 
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => S.DeleteAll();
+
+    /// <summary>
+    /// False when the data folder could not be written at start, or the last write of the store failed (a
+    /// read-only or full disk); true again once a write succeeds. Changes are kept in memory meanwhile.
+    /// </summary>
+    public static bool CanSave => S.CanSave;
 
     /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
     public static void Save() => S.Save();

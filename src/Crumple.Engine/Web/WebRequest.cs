@@ -12,11 +12,14 @@ public sealed class WebRequest : IPendingOperation
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
     /// <summary>Default limit on a response body.</summary>
     public const long DefaultMaxBytes = 16L * 1024 * 1024;
+    /// <summary>Redirects followed before a request is given up.</summary>
+    public const int MaxRedirects = 5;
 
+    // Redirects are followed here, not by the handler, so that each hop is checked: http and https only, never
+    // from https down to http, and no more than MaxRedirects of them.
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
     })
@@ -77,11 +80,16 @@ public sealed class WebRequest : IPendingOperation
         string error = "";
         byte[]? body = null;
         using var cts = new CancellationTokenSource(timeout);
+        HttpResponseMessage? response = null;
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            code = (long)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            (response, error) = await FollowRedirects(uri, cts.Token).ConfigureAwait(false);
+            code = response is null ? 0 : (long)response.StatusCode;
+            if (response is null)
+            {
+                result = WebRequestResult.ConnectionError;
+            }
+            else if (!response.IsSuccessStatusCode)
             {
                 result = WebRequestResult.ProtocolError;
                 error = $"HTTP {code}";
@@ -107,12 +115,41 @@ public sealed class WebRequest : IPendingOperation
             result = WebRequestResult.ConnectionError;
             error = e.Message;
         }
-        catch (IOException e)
+        catch (Exception e)
         {
+            // Whatever the server or the address did, the request ends here as a failure; it never throws past this.
             result = WebRequestResult.ConnectionError;
             error = e.Message;
         }
+        finally
+        {
+            response?.Dispose();
+        }
         host.RunOnMainThread(() => Finish(result, code, error, body));
+    }
+
+    /// <summary>
+    /// Sends the GET and follows redirects that stay on http or https (never from https to http), up to
+    /// <see cref="MaxRedirects"/>. Returns the final answer, or null and the reason a redirect was not followed.
+    /// </summary>
+    private static async Task<(HttpResponseMessage?, string)> FollowRedirects(Uri uri, CancellationToken token)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308)) return (response, "");
+            var location = response.Headers.Location;
+            response.Dispose();
+            if (location is null) return (null, $"HTTP {status} without a Location");
+            if (hop == MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                return (null, $"a redirect to the scheme '{next.Scheme}' is not followed");
+            if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+                return (null, "a redirect from https to plain http is not followed");
+            uri = next;
+        }
     }
 
     private static async Task<(byte[]?, string)> ReadBounded(HttpResponseMessage response, long maxBytes, CancellationToken token)

@@ -2,8 +2,9 @@ namespace Crumple.Game.Ads;
 
 /// <summary>
 /// Watches the device's network for the whole run and puts a no-internet dialog over the game while it is
-/// offline. The dialog has no buttons: it goes when the network comes back. One checker serves the whole run;
-/// a later one removes itself.
+/// offline. It goes when the network comes back, or when the player closes it (<see cref="CloseDialog"/>):
+/// nothing in play needs the network, so the player may play on offline, and a closed dialog is not shown
+/// again until the network has come back once. One checker serves the whole run; a later one removes itself.
 /// </summary>
 public sealed class InternetCheck : Behaviour
 {
@@ -23,6 +24,16 @@ public sealed class InternetCheck : Behaviour
 
     private GameObject? netCheckDialog;
     private bool isDialogShown;
+    private bool closedByPlayer;
+
+    /// <summary>Closes the dialog for this time offline; the game plays on without the network.</summary>
+    public void CloseDialog()
+    {
+        if (!isDialogShown) return;
+        Destroy(netCheckDialog);
+        netCheckDialog = null;
+        closedByPlayer = true;
+    }
 
     protected override void Start()
     {
@@ -41,7 +52,7 @@ public sealed class InternetCheck : Behaviour
         if (!isToCheckInternetConnection || Instance != this) return;
 
         // The copy belongs to the scene it was made in; once a scene change has taken it, show a new one.
-        if (isDialogShown && !netCheckDialog) isDialogShown = false;
+        if (isDialogShown && !netCheckDialog && !closedByPlayer) isDialogShown = false;
 
         var reachability = Application.InternetReachability;
         if (reachability == NetworkReachability.NotReachable && !isDialogShown)
@@ -55,6 +66,7 @@ public sealed class InternetCheck : Behaviour
             Destroy(netCheckDialog);
             netCheckDialog = null;
             isDialogShown = false;
+            closedByPlayer = false;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Crumple.Kits.Ads;
 
 namespace Crumple.Game.Ads;
@@ -84,7 +85,7 @@ public sealed class VelaAds : Behaviour, IVideoAdInitListener, IVideoAdLoadListe
     public void OnInitializationComplete() => StartLoadingWhenOnline();
 
     public void OnInitializationFailed(VideoAdInitError error, string message)
-        => Debug.Log(string.Format("Init Failed: [{0}]: {1}", error.ToString(), message));
+        => Debug.Log(string.Format(CultureInfo.InvariantCulture, "Init Failed: [{0}]: {1}", error.ToString(), message));
 
     // ---- Loading ----------------------------------------------------------------------------------------
 

@@ -17,7 +17,7 @@ public static class Flurry
             if (s is not null) return s;
             var host = GameHost.Current;
             host.Options.Services.TryGetValue("analytics", out var endpoint);
-            s = new AnalyticsSession(host.DataPath, endpoint);
+            s = new AnalyticsSession(host.DataPath, endpoint, message => host.RunOnMainThread(() => Debug.LogWarning(message)));
             host.Disposing += s.Dispose;
             sessions.Value = s;
             return s;
@@ -33,6 +33,9 @@ public static class Flurry
     /// <summary>Logs an event with string parameters (kept in the order given).</summary>
     public static EventRecordingStatus LogEvent(string eventName, IReadOnlyDictionary<string, string> parameters)
         => Session.Record(eventName, parameters);
+
+    /// <summary>Events waiting to be sent to the endpoint (always 0 when none is configured or it was refused).</summary>
+    public static int UnsentCount => Session.Sender?.Queued ?? 0;
 
     /// <summary>True once <see cref="Builder.Build"/> has started the SDK in this run.</summary>
     public static bool IsStarted => Session.Started;

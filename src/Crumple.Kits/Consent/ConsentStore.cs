@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -52,7 +53,7 @@ internal static class ConsentStore
     public static bool Write(ConsentAnswer answer, out string problem)
     {
         problem = "";
-        var json = JsonSerializer.Serialize(new Stored(answer.ToString(), DateTime.UtcNow.ToString("o")));
+        var json = JsonSerializer.Serialize(new Stored(answer.ToString(), DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture)));
         try
         {
             GameHost.Current.Options.Files.WriteAtomically(PathOf, Encoding.UTF8.GetBytes(json));

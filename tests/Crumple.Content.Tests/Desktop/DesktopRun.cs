@@ -20,12 +20,21 @@ internal static class DesktopRun
     }
 
     /// <summary>Runs <paramref name="program"/> with arguments, optionally with DISPLAY removed; kills it after <paramref name="timeout"/>.</summary>
-    public static Result Start(string program, IEnumerable<string> args, TimeSpan timeout, bool withoutDisplay = false)
+    /// <paramref name="environment"/> sets (or, with a null value, removes) variables; <paramref name="workingDirectory"/> is the launch directory.
+    public static Result Start(string program, IEnumerable<string> args, TimeSpan timeout, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["GLIBC_TUNABLES"] = "glibc.malloc.trim_threshold=268435456";
         if (withoutDisplay) info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("CRUMPLE_DATA_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
+        if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

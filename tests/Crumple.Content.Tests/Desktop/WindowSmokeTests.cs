@@ -41,6 +41,22 @@ public sealed class WindowSmokeTests : IDisposable
         int pixels = image.Width * image.Height;
         Assert.True(counts.Count >= 50, $"only {counts.Count} distinct colours in the frame");
         Assert.True(counts.Values.Max() < pixels * 0.6, $"one colour covers {100.0 * counts.Values.Max() / pixels:F0}% of the frame");
+
+        // The log a player would send: the version and system first, then the graphics device and the start-up times.
+        var log = File.ReadAllLines(Path.Combine(folder, "data", "crumple.log"));
+        Assert.StartsWith($"Crumple {BuildInfo.Version} | ", log[0], StringComparison.Ordinal);
+        Assert.Contains(log, l => l.Contains(" Graphics: ", StringComparison.Ordinal) && !l.Contains("unknown", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains(" Start-up: main menu at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Version_prints_the_builds_version_without_opening_a_window()
+    {
+        var run = DesktopRun.Start(DesktopRun.Executable(), ["--version"], TimeSpan.FromSeconds(60), withoutDisplay: true);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"Crumple {BuildInfo.Version}", run.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", BuildInfo.Version);
     }
 
     [Theory]

@@ -58,4 +58,37 @@ public sealed class FreeDriveTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Assert.DoesNotContain(host.Messages, m => m.Type is LogType.Exception or LogType.Error);
     }
+
+    [Fact]
+    public void Free_drive_after_the_level_list_offered_the_race_level_drives_with_its_controls()
+    {
+        // Five levels passed, the last through the garage: the level list opens on the race level, which becomes
+        // the stored choice, and the player goes back to the modes and picks free driving.
+        CrumpleGame.Register(host);
+        PlayerPrefs.SetInt("UnlockedLevelsCount", 5);
+        PlayerPrefs.SetInt("LastPlayedLevel", GameController.RaceLevelIndex - 1);
+        SceneManager.LoadScene("LevelSelection");
+        host.RunFor(1f);
+        host.ClickButton("LevelsModeButton");
+        host.RunFor(1f);
+        Assert.Equal(GameController.RaceLevelIndex, PlayerPrefs.GetInt("SelectedLevel"));
+        host.ClickButton("ModesBackButton");
+        host.RunFor(1f);
+        host.ClickButton("FreeModeButton");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == "GamePlay", 10f), "free driving never started");
+        host.RunFor(0.5f);
+        host.ClickButton("ObjectiveOkButton");
+        host.RunFor(0.5f);
+        if (GameObject.Find("SkipIntroButton")) host.ClickButton("SkipIntroButton");
+        host.RunFor(1.5f);
+
+        var vehicle = GameController.Instance!.getCurrentVehicle()!.vehicle!;
+        Assert.False(vehicle.GetComponent<Rigidbody>()!.IsKinematic, "the vehicle is frozen");
+        Assert.True(GameObject.Find("PauseButton"), "the driving interface never came");
+        var start = vehicle.Transform.Position;
+        host.Input.Press(KeyCode.W);
+        host.RunFor(3f);
+        host.Input.Release(KeyCode.W);
+        Assert.True(Vector3.Distance(vehicle.Transform.Position, start) > 10f, "the vehicle does not drive");
+    }
 }

@@ -1,7 +1,7 @@
 using Crumple.Content;
 using Crumple.Game.Levels;
-using VehicleKind = Crumple.Game.Levels.Vehicles;
 using Xunit.Abstractions;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Tests.Levels;
 

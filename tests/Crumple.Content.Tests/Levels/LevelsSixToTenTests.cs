@@ -3,8 +3,8 @@ using Crumple.Content.Levels;
 using Crumple.Game.Levels;
 using Crumple.Kits.AI;
 using Crumple.Kits.Animation;
-using VehicleKind = Crumple.Game.Levels.Vehicles;
 using Xunit.Abstractions;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Tests.Levels;
 

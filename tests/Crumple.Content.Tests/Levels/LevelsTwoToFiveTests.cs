@@ -1,8 +1,8 @@
 using Crumple.Content;
 using Crumple.Content.Levels;
 using Crumple.Game.Levels;
-using VehicleKind = Crumple.Game.Levels.Vehicles;
 using Xunit.Abstractions;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Tests.Levels;
 

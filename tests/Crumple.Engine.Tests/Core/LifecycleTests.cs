@@ -27,7 +27,7 @@ public sealed class LifecycleTests : IDisposable
         // The load frame: creation callbacks in creation order, then Start, then the first step and Update.
         Assert.Equal(
             new[] { "A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "A.Start", "B.Start", "A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate" },
-            Recorder.Journal.Where(e => !e.EndsWith("FixedUpdate")));
+            Recorder.Journal.Where(e => !e.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class SceneTests : IDisposable
         Assert.Equal("Chunked", SceneManager.GetActiveScene().Name);
         Assert.False(GameObject.Find("SecondLocal"));
         Assert.Equal(4, Enumerable.Range(0, 4).Count(i => GameObject.Find($"Chunk{i}")));
-        Assert.Equal(1, switches.Count(s => s.EndsWith("->Chunked")));
+        Assert.Equal(1, switches.Count(s => s.EndsWith("->Chunked", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -81,6 +81,109 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void AFileSavedWithAByteOrderMark_IsReadAsItStands()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(PrefsFile, "{\"version\": 1, \"values\": {\"TotalCoins\": 1500}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var host = NewHost();
+
+        Assert.Equal(1500, PlayerPrefs.GetInt("TotalCoins"));
+        Assert.Empty(Directory.GetFiles(folder, "prefs.json.corrupt-*"));
+    }
+
+    // Columns: the value as written in the file, what GetInt reads, and whether the log says the key was ignored.
+    [Theory]
+    [InlineData("\"120\"", 120, false)]
+    [InlineData("\"-7\"", -7, false)]
+    [InlineData("12.0", 12, false)]
+    [InlineData("12.5", 0, true)]
+    [InlineData("3000000000", 0, true)]
+    [InlineData("true", 0, true)]
+    public void ANumberWrittenAsTextOrWithAFraction_IsReadAsTheNumber_OrIgnoredWithALogLine(string written, int read, bool logged)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(PrefsFile, $"{{\"version\": 1, \"values\": {{\"TotalCoins\": {written}, \"Other\": 3}}}}");
+        using var host = NewHost();
+
+        Assert.Equal(read, PlayerPrefs.GetInt("TotalCoins"));
+        Assert.Equal(3, PlayerPrefs.GetInt("Other"));
+        Assert.Equal(logged, host.Messages.Any(m => m.Text.Contains("ignored key 'TotalCoins'")));
+    }
+
+    [Fact]
+    public void AnOverlongText_IsLeftOut_TheRestIsKept_AndTheFileAsItWasIsKeptBeside()
+    {
+        Directory.CreateDirectory(folder);
+        var huge = new string('x', PlayerPrefs.MaxStringLength + 1);
+        File.WriteAllText(PrefsFile, $"{{\"version\": 1, \"values\": {{\"TotalCoins\": 40, \"Junk\": \"{huge}\"}}}}");
+        using var host = NewHost();
+
+        Assert.Equal(40, PlayerPrefs.GetInt("TotalCoins"));
+        Assert.False(PlayerPrefs.HasKey("Junk"));
+        Assert.Single(host.Messages, m => m.Type == LogType.Error && m.Text.Contains("ignored key 'Junk'"));
+        Assert.Single(Directory.GetFiles(folder, "prefs.json.too-large-*"));
+
+        PlayerPrefs.SetString("Junk", huge);                       // refused as well, so every save can be written
+        PlayerPrefs.SetInt("TotalCoins", 41);
+        host.Step(0.016f);
+        Assert.False(PlayerPrefs.HasKey("Junk"));
+        Assert.Contains("\"TotalCoins\": 41", File.ReadAllText(PrefsFile));
+        Assert.True(new FileInfo(PrefsFile).Length < 1000);
+    }
+
+    [Fact]
+    public void AnOversizedFile_IsMovedAsideUnread_AndTheGameStartsFromDefaults()
+    {
+        Directory.CreateDirectory(folder);
+        using (var stream = File.Create(PrefsFile)) stream.SetLength(PlayerPrefs.MaxFileBytes + 1);
+        using var host = NewHost();
+
+        Assert.False(PlayerPrefs.HasKey("TotalCoins"));
+        Assert.Single(Directory.GetFiles(folder, "prefs.json.too-large-*"));
+        Assert.Single(host.Messages, m => m.Type == LogType.Error && m.Text.Contains("over the limit"));
+    }
+
+    [Fact]
+    public void AStoreThatIsANamedPipe_DoesNotHoldTheStart_AndIsMovedAside()
+    {
+        Directory.CreateDirectory(folder);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", PrefsFile)) mkfifo.WaitForExit();
+        Assert.True(File.Exists(PrefsFile));
+
+        int coins = 0;
+        var start = new Thread(() =>
+        {
+            using var host = NewHost();
+            coins = PlayerPrefs.GetInt("TotalCoins", -1);
+        })
+        { IsBackground = true };
+        start.Start();
+
+        Assert.True(start.Join(TimeSpan.FromSeconds(10)), "the start is held by the pipe");
+        Assert.Equal(-1, coins);
+        Assert.Single(Directory.GetFiles(folder, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeWritten_IsFoundAtStart_AndSavingCanResumeLater()
+    {
+        var files = new FailingFileStore { FailAfterBytes = 0 };
+        using var host = NewHost(files);
+        Assert.False(PlayerPrefs.CanSave);
+        Assert.Single(host.Messages, m => m.Type == LogType.Error && m.Text.Contains("cannot be written"));
+
+        PlayerPrefs.SetInt("TotalCoins", 5);
+        host.RunFor(1.5f);
+        Assert.False(PlayerPrefs.CanSave);
+        Assert.Equal(5, PlayerPrefs.GetInt("TotalCoins"));          // kept in memory meanwhile
+
+        files.FailAfterBytes = null;
+        host.RunFor(1.1f);
+        Assert.True(PlayerPrefs.CanSave);
+        Assert.Contains("\"TotalCoins\": 5", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
     public void DeleteAll_ClearsEveryKey()
     {
         using var host = NewHost();

@@ -6,10 +6,15 @@ namespace Crumple.Engine.Tests.Web;
 public sealed class WebRequestTests : IDisposable
 {
     private readonly GameHost host = GameHost.CreateHeadless();
-    private readonly LoopbackServer server = new((request, _) => request.Url!.AbsolutePath switch
+    private readonly LoopbackServer server = new((request, _, response) => request.Url!.AbsolutePath switch
     {
         "/hello" => LoopbackServer.Text(200, "hello"),
         "/big" => (200, new byte[4096]),
+        "/to-hello" => LoopbackServer.Redirect(response, "/hello", 301),
+        "/to-file" => LoopbackServer.Redirect(response, "file:///etc/passwd"),
+        "/to-javascript" => LoopbackServer.Redirect(response, "javascript:alert(1)", 307),
+        "/to-ftp" => LoopbackServer.Redirect(response, "ftp://127.0.0.1:21/pub"),
+        "/loop" => LoopbackServer.Redirect(response, "/loop"),
         _ => LoopbackServer.Text(404, "missing"),
     });
 
@@ -58,6 +63,30 @@ public sealed class WebRequestTests : IDisposable
         var request = Finish(WebRequest.Get(url));
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void ARedirectWithinHttp_IsFollowed()
+    {
+        var request = Finish(WebRequest.Get(server.BaseAddress + "to-hello"));
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal("hello", request.Text);
+    }
+
+    // A redirect off http(s) or one too many ends the request as a failure with its reason, long before its timeout
+    // (the reason would otherwise say it timed out), and nothing is asked of the place redirected to.
+    [Theory]
+    [InlineData("to-file", "scheme 'file'")]
+    [InlineData("to-javascript", "scheme 'javascript'")]
+    [InlineData("to-ftp", "scheme 'ftp'")]
+    [InlineData("loop", "more than 5 redirects")]
+    public void ARedirectOffHttpOrOneTooMany_FailsTheRequestWithItsReason(string path, string reason)
+    {
+        var request = Finish(WebRequest.Get(server.BaseAddress + path, TimeSpan.FromSeconds(20), WebRequest.DefaultMaxBytes));
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains(reason, request.Error, StringComparison.Ordinal);
+        Assert.Empty(request.Bytes);
+        Assert.Equal(path == "loop" ? WebRequest.MaxRedirects + 1 : 1, server.CountOf("/" + path));
     }
 
     [Fact]

@@ -91,4 +91,25 @@ public sealed class InternetCheckTests : IDisposable
         Assert.Equal(1, Dialogs);
         Assert.Equal(SceneManager.GetActiveScene().Name, EngineObject.FindObjectsOfType<Canvas>().Single(c => c.Name == "NoInternet").GameObject.Scene.Name);
     }
+
+    [Fact]
+    public void ADialogThePlayerCloses_StaysClosedWhileOffline_AcrossScenes_AndComesBackAfterTheNetworkHasOnce()
+    {
+        var check = LoadChecker();
+        Online = false;
+        host.Step(1f / 60f);
+        check.CloseDialog();
+        host.RunFor(2f);
+        Assert.Equal(0, Dialogs);
+
+        TestScene.Load(host, () => new GameObject("NextScene"));
+        host.RunFor(1f);
+        Assert.Equal(0, Dialogs);
+
+        Online = true;
+        host.Step(1f / 60f);
+        Online = false;
+        host.Step(1f / 60f);
+        Assert.Equal(1, Dialogs);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Crumple.Game.Analytics;
 
@@ -49,6 +50,34 @@ public sealed class FlurryEventsHandlerTests : IDisposable
             "Select: <color=yellow>7</color>",
             "<color=red>< ---------------------------></color>",
         }, host.Messages.Skip(before).Select(m => m.Text));
+    }
+
+    /// <summary>The player's calendar and digits never reach the event file: Buddhist and Hijri years, Arabic digits.</summary>
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void EventTimes_AreGregorianAndInvariant_WhateverThePlayersCulture(string culture)
+    {
+        var was = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            var reporter = LoadSceneWithReporter();
+            reporter.PostEvent(GameEvent.LevelPlay, 12, EventParameter.Select);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = was;
+        }
+
+        var last = Events()[^1];
+        var time = last.GetProperty("time").GetString()!;
+        Assert.True(DateTime.TryParseExact(time, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var stamp), $"'{time}' is not an invariant UTC time");
+        Assert.InRange((stamp - DateTime.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(5));
+        Assert.Equal("12", last.GetProperty("parameters").GetProperty("Select").GetString());
+        Assert.Equal(BuildInfo.Version, last.GetProperty("appVersion").GetString());
     }
 
     [Fact]

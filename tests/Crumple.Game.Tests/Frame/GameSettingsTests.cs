@@ -62,6 +62,21 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Single(host.Messages, m => m.Type == LogType.Error && m.Text.Contains("'Fanfare'"));
     }
 
+    [Fact]
+    public void ANullSceneName_TakesTheBuiltInName_WithALogLine_AndTheOtherValuesStand()
+    {
+        WriteSettings("""
+            { "mainMenuSceneName": null, "garageSceneName": null, "loadingSceneName": "Wait", "pausedTimeScale": 0.05 }
+            """);
+
+        Assert.Equal("MainMenu", GameSettings.getMainMenuSceneName());
+        Assert.Equal("Garage", GameSettings.getGarageSceneName());
+        Assert.Equal("Wait", GameSettings.getLoadingSceneName());
+        Assert.Equal(0.05f, GameSettings.getPausedTimeScale());
+        Assert.Single(host.Messages, m => m.Type == LogType.Warning && m.Text.Contains("'mainMenuSceneName' (null)"));
+        Assert.Single(host.Messages, m => m.Type == LogType.Warning && m.Text.Contains("'garageSceneName' (null)"));
+    }
+
     [Theory]
     [InlineData("{ broken")]
     [InlineData("[]")]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumple.Kits.Paths;
 using Crumple.Tests.Shared;
 
@@ -19,7 +20,7 @@ public sealed class PathFollowerTests : IDisposable
             var corners = new[] { new Vector3(0f, 0f, 20f), new Vector3(20f, 0f, 30f), new Vector3(40f, 0f, 10f), new Vector3(20f, 0f, -10f) };
             for (int i = 0; i < corners.Length; i++)
             {
-                var node = new GameObject((i + 1).ToString());
+                var node = new GameObject((i + 1).ToString(CultureInfo.InvariantCulture));
                 node.Transform.SetParent(path.Transform);
                 node.Transform.Position = corners[i];
             }

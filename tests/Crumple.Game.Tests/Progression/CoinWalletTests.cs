@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumple.Game.Frame;
 using Crumple.Game.Progression;
 using Crumple.Tests.Shared;
@@ -42,7 +43,7 @@ public sealed class CoinWalletTests : IDisposable
     private List<string> CountFrames(int max)
     {
         var seen = new List<string>();
-        for (int i = 0; i < max && (seen.Count == 0 || seen[^1] != PlayerPrefs.GetInt("TotalCoins").ToString()); i++)
+        for (int i = 0; i < max && (seen.Count == 0 || seen[^1] != PlayerPrefs.GetInt("TotalCoins").ToString(CultureInfo.InvariantCulture)); i++)
         {
             host.Step(1f / 60f);
             seen.Add(counting.text);
@@ -62,11 +63,11 @@ public sealed class CoinWalletTests : IDisposable
 
         Assert.Equal(coins, PlayerPrefs.GetInt("TotalCoins"));
         Assert.Equal(new[] { 0 }, upgrades);
-        Assert.Equal(coins.ToString(), plain.text);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), plain.text);
         var seen = CountFrames(200);
         Assert.Equal(frames, seen.Count);
-        Assert.Equal(step.ToString(), seen[0]);
-        Assert.Equal(coins.ToString(), seen[^1]);
+        Assert.Equal(step.ToString(CultureInfo.InvariantCulture), seen[0]);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), seen[^1]);
         Assert.Equal("+" + coins, wallet.animatedText!.GetComponent<Text>()!.text);
     }
 

@@ -59,8 +59,11 @@ public sealed class GarageTests : IDisposable
                 models[i].AddComponent<Rigidbody>();
                 cars[i] = new CarWithProperties
                 {
-                    carModel = models[i], bodyMaterial = materials[i], defaultColor = Defaults[i],
-                    isDifferentRotatingPos = i == 2, differentCamTransform = high,
+                    carModel = models[i],
+                    bodyMaterial = materials[i],
+                    defaultColor = Defaults[i],
+                    isDifferentRotatingPos = i == 2,
+                    differentCamTransform = high,
                 };
             }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -22,7 +23,7 @@ public sealed class PromoSampleServerTests : IDisposable
         stream.CopyTo(answer);
         var bytes = answer.ToArray();
         int end = bytes.AsSpan().IndexOf("\r\n\r\n"u8);
-        var status = int.Parse(Encoding.ASCII.GetString(bytes, 0, end).Split(' ')[1]);
+        var status = int.Parse(Encoding.ASCII.GetString(bytes, 0, end).Split(' ')[1], CultureInfo.InvariantCulture);
         return (status, bytes[(end + 4)..]);
     }
 

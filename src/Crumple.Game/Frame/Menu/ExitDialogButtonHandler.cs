@@ -7,7 +7,7 @@ public sealed class ExitDialogButtonHandler : Behaviour
 
     public void ExitNoPressed()
     {
-        Time.TimeScale = GameSettings.Instance.resumedTimeScale;
+        Time.TimeScale = GameBackHandler.Instance ? GameBackHandler.Instance!.timeScaleBeforeDialog : GameSettings.Instance.resumedTimeScale;
         Destroy(GameObject);
         SoundManager.Instance!.playButtonClickSound();
         GameBackHandler.Instance!.isDialogShown = false;
@@ -19,6 +19,8 @@ public sealed class ExitDialogButtonHandler : Behaviour
         if (exitDialogScene == ExitDialogScene.OtherScene)
         {
             Time.TimeScale = GameSettings.Instance.resumedTimeScale;
+            // Leaving a paused level this way must not carry the pause screen's silence into the menu.
+            AudioListener.Volume = 1f;
             PlayerPrefs.SetString(PrefsConstants.AFTER_LOADING_SCENE_NAME, PrefsConstants.MAIN_MENU_SCENE_NAME);
             SceneManager.LoadScene(PrefsConstants.LOADING_SCENE_NAME);
         }

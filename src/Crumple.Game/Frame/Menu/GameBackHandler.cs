@@ -18,6 +18,12 @@ public sealed class GameBackHandler : Behaviour
     /// <summary>True while an exit dialog is open.</summary>
     public bool isDialogShown { get; set; }
 
+    /// <summary>
+    /// The time scale the open dialog found: the no button goes back to it, so a dialog over the pause screen or
+    /// a slow-motion crash leaves the level paused or slowed as it was.
+    /// </summary>
+    public float timeScaleBeforeDialog { get; private set; } = 1f;
+
     protected override void Awake() => Instance = this;
 
     protected override void Update()
@@ -30,6 +36,7 @@ public sealed class GameBackHandler : Behaviour
         if (!isDialogShown)
         {
             if (exitDialogPrefab is not null) exitDialog = Instantiate(exitDialogPrefab);
+            timeScaleBeforeDialog = Time.TimeScale;
             Time.TimeScale = GameSettings.Instance.pausedTimeScale;
         }
         isDialogShown = true;

@@ -165,7 +165,8 @@ public sealed class CrashFeelHandler : Behaviour
     {
         stopStartingAnim();
         startTimer();
-        CancelInvoke();
+        // The director schedules nothing for the intro, so a skip has none of its calls to cancel: what is
+        // pending now is the level's own (the vehicle fetch of the first second), and it must still run.
         SoundManager.Instance!.playButtonClickSound();
     }
 

@@ -145,10 +145,13 @@ public sealed class GameController : Behaviour
     public void objectiveOkClickListener()
     {
         objectiveScreen?.SetActive(false);
-        levelInfo[currentLevelNo].objectiveInfo.objectiveOkEvent.Invoke();
+        // Free driving only borrows the selected level's environment: that level's confirmation (the race's
+        // countdown among them) belongs to the level and would leave the free-driving vehicle without controls.
+        bool free = PlayerPrefs.GetInt(PrefsConstants.FREE_MODE, 0) == 1;
+        (free ? freeMode.objectiveInfo : levelInfo[currentLevelNo].objectiveInfo).objectiveOkEvent.Invoke();
         StopRoutine(nameof(ObjectiveCameraRoutine));
         objectiveCam?.SetActive(false);
-        if (PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) == RaceLevelIndex)
+        if (!free && PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) == RaceLevelIndex)
         {
             CrashFeelHandler.Instance!.tarn_Camera?.GameObject.SetActive(true);
             return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumple.Game.Frame;
 
 namespace Crumple.Game.Levels;
@@ -112,8 +113,8 @@ public sealed class Timer : Behaviour
     {
         var span = TimeSpan.FromMilliseconds(Math.Round(CurrentTime * 1000.0));
         var text = isCheckPointFormat
-            ? string.Format("{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds)
-            : string.Format("{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+            ? string.Format(CultureInfo.CurrentCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds)
+            : string.Format(CultureInfo.CurrentCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
         Hurry();
         return text;
     }
