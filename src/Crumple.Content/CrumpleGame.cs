@@ -22,6 +22,7 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.GARAGE_SCENE_NAME, GarageScene.Build);
         SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, GamePlayScene.Build);
         SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
+        SceneCatalog.Register(ReplayScene.Name, ReplayScene.Build);
         TestTrackScene.Register();
     }
 

@@ -2,6 +2,7 @@ using Crumple.Content.Frame;
 using Crumple.Content.Ui;
 using Crumple.Game.Frame;
 using Crumple.Game.Progression;
+using Crumple.Game.Replay;
 using static Crumple.Content.Ui.UiFactory;
 
 namespace Crumple.Content.Scenes;
@@ -33,6 +34,19 @@ public static class GameCompleteScene
         VideoOffers.OneTime(canvas, "VideoBonusButton", "BONUS COINS", VideoBonusCoins, Bottom, new Vector2(0f, 40f));
     }
 
+    /// <summary>The crash just played, when it was recorded: the level-end screen offers to watch it again.</summary>
+    private static CrashRecording? ReplayOfThisLevel()
+    {
+        var last = CrashRecorder.Last;
+        return last is not null && last.Level == PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) + 1 ? last : null;
+    }
+
+    private static void OpenReplay()
+    {
+        if (ReplayOfThisLevel() is not { } recording) return;
+        if (ReplayStage.Open(recording, null, out var message) is null) Debug.LogWarning("Replay: " + message);
+    }
+
     private static GameObject ResultPanel(Transform canvas, string name, string title, string subtitle, Color accent, GameCompleteButtonHandler handler, bool passed)
     {
         var root = Fill(canvas, name);
@@ -40,10 +54,22 @@ public static class GameCompleteScene
         box.GameObject.AddComponent<UiAnimationHandler>().animationStyle = AnimationStyle.FromTop;
         Label(box, "Title", title, 120, Top, new Vector2(0f, -120f), new Vector2(1100f, 150f), accent, bold: true);
         Label(box, "Subtitle", subtitle, 48, Top, new Vector2(0f, -235f), new Vector2(1100f, 70f), Palette.TextDim);
-        float x = passed ? -360f : -200f;
-        Button(box, "HomeButton", "HOME", Bottom, new Vector2(x, 110f), new Vector2(320f, 120f), Palette.Quiet, handler.BackToHomeBtnClicked, 44);
-        Button(box, "RestartButton", "RETRY", Bottom, new Vector2(passed ? 0f : 200f, 110f), new Vector2(320f, 120f), passed ? Palette.Secondary : Palette.Accent, handler.RestartBtnClicked, 44);
-        if (passed) Button(box, "NextButton", "NEXT", Bottom, new Vector2(360f, 110f), new Vector2(320f, 120f), Palette.Accent, handler.NextLevelBtnClicked, 44);
+        var buttons = new List<(string Name, string Caption, Color Color, Action Click)>
+        {
+            ("HomeButton", "HOME", Palette.Quiet, handler.BackToHomeBtnClicked),
+            ("RestartButton", "RETRY", passed ? Palette.Secondary : Palette.Accent, handler.RestartBtnClicked),
+        };
+        if (passed) buttons.Add(("NextButton", "NEXT", Palette.Accent, handler.NextLevelBtnClicked));
+        if (ReplayOfThisLevel() is not null) buttons.Insert(buttons.Count - 1, ("ReplayButton", "REPLAY", Palette.Secondary, OpenReplay));
+        // One row, evenly spaced across the box.
+        const float gap = 40f;
+        float width = MathF.Min(320f, (1100f - gap * (buttons.Count - 1)) / buttons.Count);
+        float left = -(width * buttons.Count + gap * (buttons.Count - 1)) / 2f + width / 2f;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            Button(box, b.Name, b.Caption, Bottom, new Vector2(left + i * (width + gap), 110f), new Vector2(width, 120f), b.Color, b.Click, 44);
+        }
         root.SetActive(false);
         return root;
     }

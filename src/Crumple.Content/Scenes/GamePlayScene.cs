@@ -5,6 +5,7 @@ using Crumple.Content.Ui;
 using Crumple.Game.Frame;
 using Crumple.Game.Levels;
 using Crumple.Game.Progression;
+using Crumple.Game.Replay;
 using Crumple.Kits.Vehicles;
 using static Crumple.Content.Ui.UiFactory;
 
@@ -70,6 +71,7 @@ public static class GamePlayScene
         intro.skipBtn = ui.IntroControls;
 
         new GameObject("PropsHandler").AddComponent<PropsHandler>();
+        new GameObject("CrashRecorder").AddComponent<CrashRecorder>();
         new GameObject("JointsCrashHandler").AddComponent<JointsCrashHandler>();
         new GameObject("SphereCastHandler").AddComponent<SphereCastHandler>();
 
@@ -106,7 +108,7 @@ public static class GamePlayScene
         CrashJuiceRig.Build(shaken, controller.vehicleArray.Select(v => v.vehicle));
     }
 
-    private static List<EnvironmentSelection> Environments(LevelMaterials m) => new()
+    internal static List<EnvironmentSelection> Environments(LevelMaterials m) => new()
     {
         new EnvironmentSelection { environmentType = EnvironmentType.MegaRamp, environment = MegaRampEnvironment.Build(m), skyBoxMaterial = MegaRampEnvironment.Sky },
         new EnvironmentSelection { environmentType = EnvironmentType.MeshRaceTrack, environment = RaceTrackEnvironment.Build(m), skyBoxMaterial = RaceTrackEnvironment.Sky },

@@ -15,6 +15,9 @@ internal static class CommandLine
           --size WxH          window size in pixels (default 1280x720)
           --dev               developer build: tools and test panels on
           --scene NAME        start in the named scene instead of the start-up loading scene
+          --replay FILE       watch a saved crash replay (the data folder's replays/LevelNN.replay)
+          --replay-angle A    the angle it opens with: crashcams, chase, side or orbit
+          --bench-replay FILE time 600 frames of that replay being watched
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
           --autoplay L[:V]    play level L (1..10) with vehicle V (0..4) by itself, for screenshots and timing
           --render-level-pictures DIR
@@ -80,6 +83,18 @@ internal static class CommandLine
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
                         return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
                     o = o with { Autoplay = (level - 1, vehicle), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
+                    break;
+                case "--replay":
+                case "--bench-replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) return Fail($"{flag} needs a replay file.", out error);
+                    o = o with { ReplayFile = Path.GetFullPath(replay), BenchReplay = o.BenchReplay || flag == "--bench-replay" };
+                    break;
+                case "--replay-angle":
+                    var angleName = Value();
+                    if (!Enum.TryParse<Crumple.Game.Replay.ReplayAngle>(angleName, ignoreCase: true, out var angle) || !Enum.IsDefined(angle))
+                        return Fail($"{flag} needs one of crashcams, chase, side, orbit, got '{angleName}'.", out error);
+                    o = o with { ReplayAngle = angle };
                     break;
                 case "--render-level-pictures":
                     var pictures = Value();

@@ -12,6 +12,9 @@ internal sealed record DesktopOptions
     public bool Dev { get; init; }
     public int? BenchBoxes { get; init; }
     public string? Scene { get; init; }
+    public string? ReplayFile { get; init; }
+    public Crumple.Game.Replay.ReplayAngle ReplayAngle { get; init; }
+    public bool BenchReplay { get; init; }
     public (int Level, int Vehicle)? Autoplay { get; init; }
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }

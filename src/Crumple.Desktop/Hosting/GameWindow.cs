@@ -21,6 +21,12 @@ internal sealed class GameWindow
 
     public int Run()
     {
+        Crumple.Game.Replay.CrashRecording? replay = null;
+        if (options.ReplayFile is { } replayFile && !Crumple.Game.Replay.ReplayFile.TryLoad(replayFile, out replay, out var refused))
+        {
+            Console.Error.WriteLine($"crumple: {refused}");
+            return Program.BadArguments;
+        }
         NativeMemory.KeepHeap();
         // While the window opens (the longest step of the start), the glyphs are rasterised and the host is made
         // and the game registered on worker threads: none of it needs the GL context.
@@ -38,7 +44,7 @@ internal sealed class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay ? 60 : 0);
+        Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay && !options.BenchReplay ? 60 : 0);
         try
         {
             using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null, fonts);
@@ -64,6 +70,11 @@ internal sealed class GameWindow
                     return Program.BadArguments;
                 }
                 SceneManager.LoadScene(scene);
+            }
+            if (replay is not null)
+            {
+                Crumple.Content.Scenes.ReplayScene.Open(replay, options.ReplayAngle);
+                if (options.BenchReplay) return ReplayFrameBench.Run(host);
             }
             if (options.Autoplay is { } play)
             {

@@ -67,6 +67,9 @@ public sealed class Camera : Behaviour, IRegistered
         }
     }
 
+    /// <summary>The camera that draws the world this frame (full screen, highest depth), or null.</summary>
+    public static Camera? Drawing => GameHost.Current.Rendering.WorldCamera();
+
     /// <summary>The number of enabled cameras on active objects.</summary>
     public static int AllCamerasCount => GameHost.Current.Rendering.Cameras.Count;
 

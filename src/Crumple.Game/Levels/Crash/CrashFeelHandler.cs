@@ -1,4 +1,5 @@
 using Crumple.Game.Frame;
+using Crumple.Game.Replay;
 using Crumple.Kits.Destruction;
 using Crumple.Kits.Vehicles;
 
@@ -89,6 +90,7 @@ public sealed class CrashFeelHandler : Behaviour
     {
         startAddingForce = true;
         setTimeScale();
+        if (CrashRecorder.Instance) CrashRecorder.Instance!.Begin();
         UIToggleHandler.Instance!.disableUI();
         if (!CurrentLevel.isToDestroyVehicle) Invoke(startDestroyingVehicle, timeForDestroyingVehicle);
         isEndingSkipBtn = true;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Crumple.Game.Analytics;
 using Crumple.Game.Frame;
+using Crumple.Game.Replay;
 using Crumple.Kits.Vehicles;
 
 namespace Crumple.Game.Levels;
@@ -171,6 +172,7 @@ public sealed class GameController : Behaviour
         if (n + 1 < total) PlayerPrefs.SetInt(PrefsConstants.UNLOCED_LEVEl + (n + 1).ToString(CultureInfo.InvariantCulture), 1);
 
         ShowPanel(gameCompleteDialog, simpleGameCompleteDialog);
+        FinishRecording(ReplayVerdict.Passed);
         StartRoutine(SwitchScene(PrefsConstants.GAME_COMPLETE_SCENE_NAME, gameCompleteSceneTime));
         levelCompleteStatus = LevelCompleteStatus.Successful;
     }
@@ -184,10 +186,19 @@ public sealed class GameController : Behaviour
         Time.TimeScale = GameSettings.Instance.pausedTimeScale;
         levelCompleteStatus = LevelCompleteStatus.Fail;
         ShowPanel(gameFailedDialog, simpleGameFailedDialog);
+        FinishRecording(ReplayVerdict.Failed);
         StartRoutine(SwitchScene(PrefsConstants.GAME_COMPLETE_SCENE_NAME, gameFailedSceneTime));
     }
 
     public void TimedLevelFailed(float time) => Invoke(levelFailed, time);
+
+    /// <summary>The crash's recording ends with the verdict and the share of parts lost that the panel counts up to.</summary>
+    private void FinishRecording(ReplayVerdict verdict)
+    {
+        if (!CrashRecorder.Instance) return;
+        float share = PropsHandler.Instance ? MathF.Min(MathF.Truncate(PropsHandler.Instance!.percentage), 100f) : 0f;
+        CrashRecorder.Instance!.Finish(verdict, share);
+    }
 
     /// <summary>A level ends once: a second end call (a late verdict, the timer running out after the crash) is ignored.</summary>
     private bool BeginEnding(string call)

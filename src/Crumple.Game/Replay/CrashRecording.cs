@@ -1,0 +1,195 @@
+namespace Crumple.Game.Replay;
+
+/// <summary>
+/// What a replay entity is: a body (its world pose), a transform that moves in its parent (a wheel's steer and
+/// spin), or a mesh whose vertices move (a dent).
+/// </summary>
+public enum ReplayEntityKind : byte
+{
+    Body = 0,
+    Local = 1,
+    Mesh = 2,
+}
+
+/// <summary>How the recorded level ended.</summary>
+public enum ReplayVerdict : byte
+{
+    Unknown = 0,
+    Passed = 1,
+    Failed = 2,
+}
+
+/// <summary>One thing a replay moves, found again in a rebuilt level by its path of names from the top of the scene.</summary>
+public sealed record ReplayEntity(ReplayEntityKind Kind, string Path);
+
+/// <summary>One entity's pose in one step.</summary>
+public readonly record struct ReplaySample(ushort Entity, ReplayPose Pose);
+
+/// <summary>
+/// One physics step of a recording: how long it lasted on the player's clock (slow motion makes a step long),
+/// the camera that drew the world, and the samples of the entities that moved in it.
+/// </summary>
+public readonly record struct ReplayFrame(float Seconds, ReplayPose Camera, float FieldOfView, int First, int Count);
+
+/// <summary>
+/// A vertex of a mesh entity moved in a step (a dent): its new place in the mesh's own space, in millimetres.
+/// <see cref="Frame"/> counts every step recorded, dropped ones included (see <see cref="CrashRecording.EditFrame"/>).
+/// </summary>
+public readonly record struct ReplayVertex(int Frame, ushort Entity, int Index, int X, int Y, int Z)
+{
+    public Vector3 Position => new(X / ReplayPose.PositionScale, Y / ReplayPose.PositionScale, Z / ReplayPose.PositionScale);
+}
+
+/// <summary>
+/// A crash as a replay keeps it: which level and vehicle, the entities it moves, their poses at the first
+/// kept step and, per step, only the poses that changed. It is a bounded ring: past <see cref="MaxFrames"/>
+/// steps or <see cref="MaxSamples"/> samples the oldest steps are folded into the starting poses, so a
+/// recording never grows without end and never stops the game, however long the crash goes on.
+/// </summary>
+public sealed class CrashRecording
+{
+    /// <summary>The most steps kept: four minutes of full-speed steps, far more of slow motion.</summary>
+    public const int MaxFrames = 12_000;
+
+    /// <summary>The most entity poses kept over all steps (about 12 MB in memory).</summary>
+    public const int MaxSamples = 600_000;
+
+    /// <summary>The most entities a recording moves (ids are 16 bits).</summary>
+    public const int MaxEntities = 8_192;
+
+    /// <summary>The most vertex moves kept; past it, later dents are not recorded.</summary>
+    public const int MaxVertexEdits = 1_000_000;
+
+    private readonly ReplayPose[] start;
+    private readonly List<ReplayFrame> frames = new();
+    private readonly List<ReplaySample> samples = new();
+    private readonly List<ReplayVertex> edits = new();
+    private int firstFrame;
+    private int firstSample;
+    private int dropped;
+    private int pendingCount;
+
+    public CrashRecording(IReadOnlyList<ReplayEntity> entities, IReadOnlyList<ReplayPose> startPoses)
+    {
+        if (entities.Count > MaxEntities) throw new ArgumentException($"a replay moves at most {MaxEntities} entities", nameof(entities));
+        if (startPoses.Count != entities.Count) throw new ArgumentException("one starting pose per entity", nameof(startPoses));
+        Entities = entities;
+        start = startPoses.ToArray();
+    }
+
+    /// <summary>The level as the player counts it, from 1.</summary>
+    public int Level { get; set; }
+
+    /// <summary>The vehicle's index in the garage.</summary>
+    public int Vehicle { get; set; }
+
+    /// <summary>The vehicle's paint.</summary>
+    public Color Paint { get; set; } = Color.White;
+
+    public ReplayVerdict Verdict { get; set; }
+
+    /// <summary>The share of parts lost that decided the verdict, 0..100.</summary>
+    public float Percentage { get; set; }
+
+    public IReadOnlyList<ReplayEntity> Entities { get; }
+
+    /// <summary>The poses at the first kept step, one per entity.</summary>
+    public ReadOnlySpan<ReplayPose> StartPoses => start;
+
+    /// <summary>The number of steps kept.</summary>
+    public int FrameCount => frames.Count - firstFrame;
+
+    /// <summary>The number of samples kept over all steps.</summary>
+    public int SampleCount => samples.Count - firstSample;
+
+    /// <summary>Steps dropped from the front of the ring.</summary>
+    public int DroppedFrames => dropped;
+
+    /// <summary>Every vertex move, in the order of the steps they were made in.</summary>
+    public IReadOnlyList<ReplayVertex> VertexEdits => edits;
+
+    /// <summary>The kept step <paramref name="i"/> (0 is the oldest kept).</summary>
+    public ReplayFrame Frame(int i) => frames[firstFrame + i];
+
+    /// <summary>The samples of kept step <paramref name="i"/>.</summary>
+    public ReadOnlySpan<ReplaySample> Samples(int i)
+    {
+        var f = frames[firstFrame + i];
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(samples).Slice(f.First, f.Count);
+    }
+
+    /// <summary>The total length on the player's clock, in seconds.</summary>
+    public float Duration
+    {
+        get
+        {
+            float sum = 0f;
+            for (int i = firstFrame; i < frames.Count; i++) sum += frames[i].Seconds;
+            return sum;
+        }
+    }
+
+    /// <summary>Adds one entity's changed pose to the step being built; <see cref="EndFrame"/> closes the step.</summary>
+    public void AddSample(int entity, ReplayPose pose)
+    {
+        if ((uint)entity >= (uint)Entities.Count) throw new ArgumentOutOfRangeException(nameof(entity));
+        samples.Add(new ReplaySample((ushort)entity, pose));
+        pendingCount++;
+    }
+
+    /// <summary>Closes the step whose samples were added since the last call.</summary>
+    public void EndFrame(float seconds, ReplayPose camera, float fieldOfView)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
+        frames.Add(new ReplayFrame(seconds, camera, fieldOfView, samples.Count - pendingCount, pendingCount));
+        pendingCount = 0;
+        while (FrameCount > MaxFrames || (SampleCount > MaxSamples && FrameCount > 1)) DropOldest();
+        if (firstFrame > 1024 && firstFrame > frames.Count / 2) Compact();
+    }
+
+    /// <summary>Records that vertex <paramref name="index"/> of mesh entity <paramref name="entity"/> moved to <paramref name="position"/> in the step being built.</summary>
+    public bool AddVertex(int entity, int index, Vector3 position)
+    {
+        if ((uint)entity >= (uint)Entities.Count || index < 0 || edits.Count >= MaxVertexEdits) return false;
+        edits.Add(new ReplayVertex(dropped + FrameCount, (ushort)entity, index,
+            QuantiseMm(position.X), QuantiseMm(position.Y), QuantiseMm(position.Z)));
+        return true;
+    }
+
+    /// <summary>Vertex moves read from a file, with their steps counted from its first step.</summary>
+    internal void AddVertexRead(int frame, int entity, int index, int x, int y, int z)
+    {
+        if ((uint)entity < (uint)Entities.Count && edits.Count < MaxVertexEdits) edits.Add(new ReplayVertex(frame, (ushort)entity, index, x, y, z));
+    }
+
+    /// <summary>
+    /// The kept step after which a vertex move shows (it was made in that step). A dent made in a dropped step is
+    /// there from the start on: dents only ever add up.
+    /// </summary>
+    public int EditFrame(ReplayVertex edit) => Math.Max(0, edit.Frame - dropped);
+
+    private static int QuantiseMm(float metres) => (int)MathF.Round(Math.Clamp(metres, -1000f, 1000f) * ReplayPose.PositionScale);
+
+    private void DropOldest()
+    {
+        // The oldest step's poses become the starting poses, so what is left still plays from a whole state.
+        var f = frames[firstFrame];
+        for (int i = 0; i < f.Count; i++)
+        {
+            var s = samples[f.First + i];
+            start[s.Entity] = s.Pose;
+        }
+        firstFrame++;
+        firstSample = f.First + f.Count;
+        dropped++;
+    }
+
+    private void Compact()
+    {
+        samples.RemoveRange(0, firstSample);
+        frames.RemoveRange(0, firstFrame);
+        for (int i = 0; i < frames.Count; i++) frames[i] = frames[i] with { First = frames[i].First - firstSample };
+        firstSample = 0;
+        firstFrame = 0;
+    }
+}
