@@ -6,19 +6,25 @@ public static class LevelCatalogue
     /// <summary>Distance between two level roots.</summary>
     public const float Spacing = 600f;
 
-    public static List<LevelLayout> Build(Transform levels, LevelMaterials m) => new()
+    private static readonly Func<Transform, LevelMaterials, Vector3, LevelLayout>[] Levels =
     {
-        Level00RampJump.Build(levels, m, At(0)),
-        Level01Containers.Build(levels, m, At(1)),
-        Level02CliffRoad.Build(levels, m, At(2)),
-        Level03TiltingBridge.Build(levels, m, At(3)),
-        Level04Checkpoints.Build(levels, m, At(4)),
-        Level05Race.Build(levels, m, At(5)),
-        Level06Parking.Build(levels, m, At(6)),
-        Level07Dummies.Build(levels, m, At(7)),
-        Level08Hammers.Build(levels, m, At(8)),
-        Level09Bridge.Build(levels, m, At(9)),
+        Level00RampJump.Build,
+        Level01Containers.Build,
+        Level02CliffRoad.Build,
+        Level03TiltingBridge.Build,
+        Level04Checkpoints.Build,
+        Level05Race.Build,
+        Level06Parking.Build,
+        Level07Dummies.Build,
+        Level08Hammers.Build,
+        Level09Bridge.Build,
     };
+
+    /// <summary>How many levels the game has.</summary>
+    public static int Count => Levels.Length;
+
+    public static List<LevelLayout> Build(Transform levels, LevelMaterials m)
+        => Levels.Select((build, index) => build(levels, m, At(index))).ToList();
 
     private static Vector3 At(int index) => new(index * Spacing, 0f, 0f);
 }
