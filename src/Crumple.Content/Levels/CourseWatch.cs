@@ -7,10 +7,14 @@ public readonly record struct CourseBox(float MinX, float MaxX, float MinZ, floa
 {
     public bool Contains(Vector3 p) => p.Y >= Floor && p.X >= MinX && p.X <= MaxX && p.Z >= MinZ && p.Z <= MaxZ;
 
-    /// <summary>The box around a drive path: <paramref name="margin"/> metres to every side, the floor <paramref name="drop"/> metres below its lowest point.</summary>
-    public static CourseBox Around(IReadOnlyList<Vector3> path, float margin = 70f, float drop = 14f)
+    /// <summary>
+    /// The box around a start and a drive path: <paramref name="margin"/> metres to every side, the floor
+    /// <paramref name="drop"/> metres below the lowest of them.
+    /// </summary>
+    public static CourseBox Around(Vector3 start, IReadOnlyList<Vector3> drivePath, float margin = 70f, float drop = 14f)
     {
-        if (path.Count == 0) return new CourseBox(float.MinValue, float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+        var path = drivePath.Prepend(start).ToList();
+        if (drivePath.Count == 0) return new CourseBox(float.MinValue, float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
         return new CourseBox(path.Min(p => p.X) - margin, path.Max(p => p.X) + margin, path.Min(p => p.Z) - margin, path.Max(p => p.Z) + margin,
             path.Min(p => p.Y) - drop);
     }
@@ -35,7 +39,7 @@ public sealed class CourseWatch : Behaviour
     {
         var controller = GameController.Instance;
         if (!controller || controller!.HasEnded) return;
-        if (CrashFeelHandler.Instance is { HasCrashStarted: true }) return;
+        if (CrashFeelHandler.Instance is { HasCrashStarted: true } || Crumple.Game.Levels.Timer.Instance is not { IsRunning: true }) return;
         int level = PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.SELECTED_LEVEL, 0);
         var vehicle = controller.getCurrentVehicle()?.vehicle;
         if (level < 0 || level >= courses.Count || !vehicle) return;

@@ -47,11 +47,11 @@ public sealed class LevelLayout
     /// <summary>A stop on the drive path: the driver brakes at that point until the condition holds.</summary>
     public DriveHold? Hold;
 
-    /// <summary>Where the level is played; null: the box around the drive path.</summary>
+    /// <summary>Where the level is played; null: the box around the start and the drive path.</summary>
     public CourseBox? Course;
 
     /// <summary>The course box the level is watched with.</summary>
-    public CourseBox CourseOrAround => Course ?? CourseBox.Around(DrivePath);
+    public CourseBox CourseOrAround => Course ?? CourseBox.Around(Start.Position, DrivePath);
 
     /// <summary>Slow-motion span of the crash trigger, in scaled seconds.</summary>
     public float SlowMotion = 1.6f;
