@@ -1,4 +1,5 @@
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -46,6 +47,8 @@ public static class Level01Containers
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 40f, breakableFromStart: false, slowMotion: 2.0f);
+        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+        layout.BalancedFor = new[] { VehicleKind.Car, VehicleKind.Jeep };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Stack Side", new Vector3(28f, 32f, -164f), new Vector3(3f, 262f, 0f)).Transform);

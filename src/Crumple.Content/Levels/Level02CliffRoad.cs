@@ -1,5 +1,6 @@
 using Crumple.Content.Environments;
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -49,6 +50,8 @@ public static class Level02CliffRoad
 
         var start = LevelKit.Empty(root, "Vehicle Start", top + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 45f, minimum: 35f, breakableFromStart: true, slowMotion: 1.6f);
+        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+        layout.BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep, VehicleKind.Bus };
         // The driver's line takes each bend early, through the middle of every stretch.
         var line = new[]
         {

@@ -1,6 +1,7 @@
 using Crumple.Content.Ui;
 using Crumple.Game.Levels;
 using static Crumple.Content.Ui.UiFactory;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -85,6 +86,8 @@ public static class Level04Checkpoints
 
         var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 2.0f);
+        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+        layout.BalancedFor = new[] { VehicleKind.Van, VehicleKind.Jeep };
         // The driver keeps to the middle of the deck, which runs through every checkpoint.
         var driverLine = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) });
         layout.DrivePath.AddRange(driverLine.Select(root.TransformPoint));

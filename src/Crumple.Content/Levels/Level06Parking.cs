@@ -1,6 +1,7 @@
 using Crumple.Content.Ui;
 using Crumple.Game.Levels;
 using static Crumple.Content.Ui.UiFactory;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -63,6 +64,8 @@ public static class Level06Parking
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 70f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
+        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+        layout.BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Bus };
         layout.DrivePath.AddRange(new[] { bay, gatePlace, deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.Hold = new DriveHold(0, () => opened);
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));

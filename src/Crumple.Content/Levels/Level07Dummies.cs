@@ -1,5 +1,6 @@
 using Crumple.Content.Vehicles;
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -62,6 +63,8 @@ public static class Level07Dummies
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 40f, breakableFromStart: false, slowMotion: 1.8f);
+        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+        layout.BalancedFor = new[] { VehicleKind.Bus };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 8f, 16f), new Vector3(14f, 125f, 0f)).Transform);

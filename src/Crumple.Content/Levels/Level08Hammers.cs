@@ -1,4 +1,5 @@
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -37,6 +38,8 @@ public static class Level08Hammers
 
         var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
+        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+        layout.BalancedFor = new[] { VehicleKind.Jeep };
         layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
         layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
         layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new Vector3(14f, 130f, 0f)).Transform);

@@ -1,4 +1,5 @@
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -41,6 +42,8 @@ public static class Level09Bridge
 
         var start = LevelKit.Empty(root, "Vehicle Start", approachStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
         var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 60f, minimum: 50f, breakableFromStart: true, slowMotion: 2.4f);
+        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+        layout.BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep, VehicleKind.Bus };
         var path = new[] { bridgeStart, bridgeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -120f) };
         layout.DrivePath.AddRange(path.Select(root.TransformPoint));
         // A steady pace on the narrow deck, so the flight lands in the heap.

@@ -87,13 +87,16 @@ public static class CrashLab
                 {
                     done++;
                     if (result.Passed) passed++;
-                    Console.Write($"\r{done}/{runs.Count} runs, {passed} passed, {watch.Elapsed.TotalSeconds:F0} s   ");
+                    // One line rewritten in place on a terminal; a line every tenth of the way into a log.
+                    var line = $"{done}/{runs.Count} runs, {passed} passed, {watch.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture)} s";
+                    if (!Console.IsOutputRedirected) Console.Write($"\r{line}   ");
+                    else if (done * 10 / runs.Count != (done - 1) * 10 / runs.Count) Console.WriteLine(line);
                 }
             }
         })).ToArray();
         Task.WaitAll(workers);
         watch.Stop();
-        Console.WriteLine();
+        if (!Console.IsOutputRedirected) Console.WriteLine();
 
         var all = results.Select(r => r!).ToList();
         Console.Write(Table(all));
