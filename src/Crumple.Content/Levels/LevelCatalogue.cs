@@ -8,20 +8,26 @@ public static class LevelCatalogue
 
     private static readonly Func<Transform, LevelMaterials, Vector3, LevelLayout>[] Levels =
     {
-        Level00RampJump.Build,
-        Level01Containers.Build,
-        Level02CliffRoad.Build,
-        Level03TiltingBridge.Build,
-        Level04Checkpoints.Build,
-        Level05Race.Build,
-        Level06Parking.Build,
-        Level07Dummies.Build,
-        Level08Hammers.Build,
-        Level09Bridge.Build,
+        Level01RampJump.Build,
+        Level02Containers.Build,
+        Level03CliffRoad.Build,
+        Level04TiltingBridge.Build,
+        Level05Checkpoints.Build,
+        Level06Race.Build,
+        Level07Parking.Build,
+        Level08Dummies.Build,
+        Level09Hammers.Build,
+        Level10Bridge.Build,
     };
 
     /// <summary>How many levels the game has.</summary>
     public static int Count => Levels.Length;
+
+    /// <summary>The number of levels as a word for the menus ("Ten"), or in figures past twenty.</summary>
+    public static string CountInWords => Count is >= 1 and <= 20
+        ? new[] { "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine", "Ten", "Eleven", "Twelve", "Thirteen",
+            "Fourteen", "Fifteen", "Sixteen", "Seventeen", "Eighteen", "Nineteen", "Twenty" }[Count - 1]
+        : Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static List<LevelLayout> Build(Transform levels, LevelMaterials m)
         => Levels.Select((build, index) => build(levels, m, At(index))).ToList();

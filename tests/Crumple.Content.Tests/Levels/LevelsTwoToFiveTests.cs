@@ -43,7 +43,7 @@ public sealed class LevelsTwoToFiveTests
         bool gateOpenAtCrash = false;
         var run = Play(4, (int)VehicleKind.Car, watch: _ =>
         {
-            var label = GameObject.FindWithTag(Level04Checkpoints.CountTag)?.GetComponent<Text>();
+            var label = GameObject.FindWithTag(Level05Checkpoints.CountTag)?.GetComponent<Text>();
             if (label is not null && (counts.Count == 0 || counts[^1] != label.text)) counts.Add(label.text);
             gateOpenAtCrash = GameObject.Find("Ramp Gate") is null;
         });

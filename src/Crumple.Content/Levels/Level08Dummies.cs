@@ -9,7 +9,7 @@ namespace Crumple.Content.Levels;
 /// more wait on the landing deck in front of the crate tower and fold up when they are hit. Heavy concrete
 /// blocks further on give the wreck one last hard knock.
 /// </summary>
-public static class Level07Dummies
+public static class Level08Dummies
 {
     public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
     {

@@ -5,7 +5,7 @@ using VehicleKind = Crumple.Game.Levels.Vehicles;
 namespace Crumple.Content.Levels;
 
 /// <summary>Level 3: a winding mountain road down to a cliff edge, across the chasm and into the rock face opposite.</summary>
-public static class Level02CliffRoad
+public static class Level03CliffRoad
 {
     public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
     {

@@ -4,7 +4,7 @@ using VehicleKind = Crumple.Game.Levels.Vehicles;
 namespace Crumple.Content.Levels;
 
 /// <summary>Level 2: a steep ramp in the sky and a kicker that throws the vehicle into a stack of shipping containers.</summary>
-public static class Level01Containers
+public static class Level02Containers
 {
     private static readonly Vector3 ContainerSize = new(6.1f, 2.6f, 2.45f);
 

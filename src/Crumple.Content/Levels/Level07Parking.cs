@@ -9,7 +9,7 @@ namespace Crumple.Content.Levels;
 /// Level 7: a parking deck in the sky. Stop in the marked bay until the bar fills and the gate ahead drops
 /// away; then down the ramp, off the kicker and into the crates.
 /// </summary>
-public static class Level06Parking
+public static class Level07Parking
 {
     public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
     {

@@ -9,7 +9,7 @@ namespace Crumple.Content.Levels;
 /// Level 5: a slalom of five checkpoints across a sky deck; covering the last one opens the gate at the head of
 /// the ramp, and the kicker below throws the vehicle into a tower of crates.
 /// </summary>
-public static class Level04Checkpoints
+public static class Level05Checkpoints
 {
     /// <summary>The tag of the checkpoint counter on the screen.</summary>
     public const string CountTag = "CheckPointCount";

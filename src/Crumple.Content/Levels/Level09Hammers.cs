@@ -7,7 +7,7 @@ namespace Crumple.Content.Levels;
 /// Level 9: the hammer run. Three gantries over a long sky deck each turn a heavy hammer across the road;
 /// dodge them or take the knock, then drop down the ramp, off the kicker and into the crate tower.
 /// </summary>
-public static class Level08Hammers
+public static class Level09Hammers
 {
     public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
     {

@@ -7,7 +7,7 @@ namespace Crumple.Content.Levels;
 /// Level 10: the long bridge. A narrow deck hung from two towers runs far out over the valley and simply ends;
 /// past its lip lies a deep drop into a pit heaped with crates and boulders.
 /// </summary>
-public static class Level09Bridge
+public static class Level10Bridge
 {
     public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
     {

@@ -11,7 +11,7 @@ namespace Crumple.Content.Levels;
 /// lead onto the main straight past the grandstands, and the finish line sits halfway down it. Where the circuit
 /// turns away, the run-off carries straight on into a tyre wall, a stack of crates and a concrete barrier.
 /// </summary>
-public static class Level05Race
+public static class Level06Race
 {
     public const float TrackWidth = 20f;
     /// <summary>The main straight's line (local X) and the finish line (local Z): the grandstands face them.</summary>

@@ -4,7 +4,7 @@ using VehicleKind = Crumple.Game.Levels.Vehicles;
 namespace Crumple.Content.Levels;
 
 /// <summary>Level 1: down a mega ramp in the sky, off the kicker and into a wall of crates.</summary>
-public static class Level00RampJump
+public static class Level01RampJump
 {
     public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
     {

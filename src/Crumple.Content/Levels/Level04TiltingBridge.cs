@@ -8,7 +8,7 @@ namespace Crumple.Content.Levels;
 /// Level 4: a plank bridge over a chasm that tips towards whichever half carries the vehicle (falling off it fails
 /// the level), and on the far side a truck parked across the road.
 /// </summary>
-public static class Level03TiltingBridge
+public static class Level04TiltingBridge
 {
     public const float RoadHeight = 40f;
 
