@@ -8,9 +8,10 @@ public static class Level02Containers
 {
     private static readonly Vector3 ContainerSize = new(6.1f, 2.6f, 2.45f);
 
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 02 - Container Stack", origin).Transform;
+        var root = site.Open("Container Stack");
+        var m = site.M;
 
         // The run-up: a short deck, a steep drop, a flat and a sharp kicker, heading along -Z.
         var deckStart = new Vector3(0f, 55f, 30f);
@@ -45,22 +46,25 @@ public static class Level02Containers
         LevelKit.CrateWall(root, "Crate Pile", new Vector3(0f, 16f, -265f), 10, 3, 1.5f, 45f, m.Crate);
         LevelKit.Solid(root, "Barrier", new Vector3(44f, 6f, 3f), new Vector3(0f, 19f, -320f), m.Barrier);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 40f, breakableFromStart: false, slowMotion: 2.0f);
-        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-        layout.BalancedFor = new[] { VehicleKind.Car, VehicleKind.Jeep };
-        layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Stack Side", new Vector3(28f, 32f, -164f), new Vector3(3f, 262f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Stack", new Vector3(-18f, 31f, -225f), new Vector3(4f, 27f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Fly off the kicker into the container stack. Your ride holds together until the impact: wreck at least 40% of it!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(-30f, 66f, 48f), new Vector3(22f, 150f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(32f, 31f, -150f), new Vector3(3f, 222f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(12f, 34f, -245f), new Vector3(5f, 349f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 40f,
+            SlowMotion = 2.0f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) },
+            CrashTrigger = LevelSite.AtLip(lip),
+            CrashCameras = new View[] { new("Cam Stack Side", new(28f, 32f, -164f), new(3f, 262f, 0f)), new("Cam Behind Stack", new(-18f, 31f, -225f), new(4f, 27f, 0f)) },
+            Objective = "Fly off the kicker into the container stack. Your ride holds together until the impact: wreck at least 40% of it!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View 1", new(-30f, 66f, 48f), new(22f, 150f, 0f)),
+                new("Objective View 2", new(32f, 31f, -150f), new(3f, 222f, 0f)),
+                new("Objective View 3", new(12f, 34f, -245f), new(5f, 349f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Jeep },
+        });
     }
 
     /// <summary>One loose shipping container, long side across the flight, with steel end frames.</summary>

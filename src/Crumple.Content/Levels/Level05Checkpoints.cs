@@ -16,9 +16,10 @@ public static class Level05Checkpoints
 
     public const float DeckHeight = 40f;
 
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 05 - Checkpoints", origin).Transform;
+        var root = site.Open("Checkpoints");
+        var m = site.M;
 
         // The sky deck with the slalom, walled in on every side but the ramp's mouth.
         var deckFrom = new Vector3(0f, DeckHeight, 45f);
@@ -84,23 +85,25 @@ public static class Level05Checkpoints
         LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -350f), 13, 7, 1.5f, 45f, m.Crate);
         LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Barrier);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 2.0f);
-        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-        layout.BalancedFor = new[] { VehicleKind.Van, VehicleKind.Jeep };
-        // The driver keeps to the middle of the deck, which runs through every checkpoint.
-        var driverLine = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) });
-        layout.DrivePath.AddRange(driverLine.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-20f, 25f, -317f), new Vector3(6f, 144f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", new Vector3(14f, 22f, -385f), new Vector3(12f, 330f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 35% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(35f, DeckHeight + 25f, 55f), new Vector3(25f, 210f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(-30f, DeckHeight + 12f, -170f), new Vector3(18f, 130f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(0f, 22f, -385f), new Vector3(8f, 0f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 35f,
+            SlowMotion = 2.0f,
+            Start = new View("Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)),
+            // The driver keeps to the middle of the deck, which runs through every checkpoint.
+            DrivePath = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }).ToList(),
+            CrashTrigger = LevelSite.AtLip(lip),
+            CrashCameras = new View[] { new("Cam Side", new(-20f, 25f, -317f), new(6f, 144f, 0f)), new("Cam Behind Tower", new(14f, 22f, -385f), new(12f, 330f, 0f)) },
+            Objective = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 35% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View 1", new(35f, DeckHeight + 25f, 55f), new(25f, 210f, 0f)),
+                new("Objective View 2", new(-30f, DeckHeight + 12f, -170f), new(18f, 130f, 0f)),
+                new("Objective View 3", new(0f, 22f, -385f), new(8f, 0f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Jeep },
+        });
     }
 }

@@ -27,9 +27,10 @@ public static class Level06Race
         new(0f, 0f, -250f), new(0f, 0f, -60f),
     };
 
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 06 - Race", origin).Transform;
+        var root = site.Open("Race");
+        var m = site.M;
         var track = LevelKit.Empty(root, "Track", Vector3.Zero).Transform;
         var line = LevelShapes.Rounded(circuit, 45f);
         LevelKit.Path(track, "Circuit", circuit, TrackWidth, m.Asphalt, radius: 45f);
@@ -56,32 +57,38 @@ public static class Level06Race
         LevelKit.CrateWall(track, "Crate Stack", new Vector3(MainStraightX, 0f, -335f), 12, 5, 1.5f, 45f, m.Crate);
         LevelKit.Solid(track, "Concrete Barrier", new Vector3(26f, 5f, 2.5f), new Vector3(MainStraightX, 2.5f, -390f), m.Concrete);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(4f, 0.3f, -40f), Vector3.Zero).Transform;
-        var rival = Rival(root, line);
-        var layout = LevelLayout.For(root, start, EnvironmentType.MeshRaceTrack, levelTime: 75f, minimum: 30f, breakableFromStart: false, slowMotion: 1.6f);
-
         // The player's line: the outside lane of the first two corners, then down the middle of the run-off.
         // (Each rounded corner is seven points of the line: the first corner starts at 1, the third at 15.)
         var lane = LevelShapes.Beside(line.Take(16).ToList(), 4f);
         lane.Insert(1, new Vector3(4f, 0f, 15f));
         lane.Add(new Vector3(MainStraightX, 0f, -300f));
         lane.Add(new Vector3(MainStraightX, 0f, -420f));
-        layout.DrivePath.AddRange(lane.Select(root.TransformPoint));
-        // Flat out on the straights, round the corners at a pace every vehicle holds.
-        layout.DriveSpeeds.AddRange(lane.Select(p => p.Z > 70f || (p.X > MainStraightX + 1f && p.Z > 60f) ? 17f : 0f));
+        GameObject? rival = null;
+        var layout = site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MeshRaceTrack,
+            Time = 75f,
+            Minimum = 30f,
+            Start = new View("Vehicle Start", new Vector3(4f, 0.3f, -40f), Vector3.Zero),
+            DrivePath = lane,
+            // Flat out on the straights, round the corners at a pace every vehicle holds.
+            DriveSpeeds = lane.Select(p => p.Z > 70f || (p.X > MainStraightX + 1f && p.Z > 60f) ? 17f : 0f).ToList(),
+            CrashTrigger = new TriggerBox(new Vector3(MainStraightX, 2f, -305f), new Vector3(26f, 8f, 3f)),
+            CrashCameras = new View[]
+            {
+                new("Cam Tyre Wall", new(MainStraightX + 24f, 7f, -350f), new(12f, 300f, 0f)),
+                new("Cam Barrier", new(MainStraightX - 20f, 10f, -400f), new(18f, 30f, 0f)),
+            },
+            Objective = "Beat your rival round the circuit! Wait for the lights, then floor it — past the flag the run-off ends in a wall. Wreck at least 30%!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Grid", new(18f, 8f, -70f), new(12f, 330f, 0f)),
+                new("Objective View Stands", new(MainStraightX + 40f, 25f, -120f), new(22f, 215f, 0f)),
+                new("Objective View Run-off", new(MainStraightX + 20f, 12f, -280f), new(15f, 200f, 0f)),
+            },
+        }, afterStart: _ => rival = Rival(root, line));
 
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(26f, 8f, 3f), new Vector3(MainStraightX, 2f, -305f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Tyre Wall", new Vector3(MainStraightX + 24f, 7f, -350f), new Vector3(12f, 300f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Barrier", new Vector3(MainStraightX - 20f, 10f, -400f), new Vector3(18f, 30f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Beat your rival round the circuit! Wait for the lights, then floor it — past the flag the run-off ends in a wall. Wreck at least 30%!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Grid", new Vector3(18f, 8f, -70f), new Vector3(12f, 330f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Stands", new Vector3(MainStraightX + 40f, 25f, -120f), new Vector3(22f, 215f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Run-off", new Vector3(MainStraightX + 20f, 12f, -280f), new Vector3(15f, 200f, 0f)).Transform);
-
-        RaceStart.Build(root, layout, rival);
+        RaceStart.Build(root, layout, rival!);
         return layout;
     }
 

@@ -11,9 +11,10 @@ namespace Crumple.Content.Levels;
 /// </summary>
 public static class Level07Parking
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 07 - Parking", origin).Transform;
+        var root = site.Open("Parking");
+        var m = site.M;
 
         var deckStart = new Vector3(0f, 30f, 30f);
         var deckEnd = new Vector3(0f, 30f, -90f);
@@ -62,23 +63,30 @@ public static class Level07Parking
             greenLamp.SetActive(true);
         });
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 70f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
-        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-        layout.BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Bus };
-        layout.DrivePath.AddRange(new[] { bay, gatePlace, deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.Hold = new DriveHold(0, () => opened);
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new Vector3(14f, 130f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Crates", finale.CrateWall + new Vector3(16f, 12f, -40f), new Vector3(10f, 335f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Park in the yellow bay until the bar is full to open the gate. Then hit the ramp and wreck at least 35% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Bay", bay + new Vector3(14f, 10f, 18f), new Vector3(25f, 215f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Gate", gatePlace + new Vector3(-10f, 6f, 16f), new Vector3(12f, 150f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Crates", finale.CrateWall + new Vector3(0f, 10f, 40f), new Vector3(15f, 180f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Time = 70f,
+            Minimum = 35f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { bay, gatePlace, deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) },
+            Hold = new DriveHold(0, () => opened),
+            CrashTrigger = LevelSite.AtLip(finale.Lip),
+            CrashCameras = new View[]
+            {
+                new("Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new(14f, 130f, 0f)),
+                new("Cam Behind Crates", finale.CrateWall + new Vector3(16f, 12f, -40f), new(10f, 335f, 0f)),
+            },
+            Objective = "Park in the yellow bay until the bar is full to open the gate. Then hit the ramp and wreck at least 35% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Bay", bay + new Vector3(14f, 10f, 18f), new(25f, 215f, 0f)),
+                new("Objective View Gate", gatePlace + new Vector3(-10f, 6f, 16f), new(12f, 150f, 0f)),
+                new("Objective View Crates", finale.CrateWall + new Vector3(0f, 10f, 40f), new(15f, 180f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Bus },
+        });
     }
 
     /// <summary>The parking bar on the HUD: a green fill over a dark track, shown while the vehicle is in the bay.</summary>

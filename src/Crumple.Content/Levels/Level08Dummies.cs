@@ -11,9 +11,10 @@ namespace Crumple.Content.Levels;
 /// </summary>
 public static class Level08Dummies
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 08 - Crash Test Dummies", origin).Transform;
+        var root = site.Open("Crash Test Dummies");
+        var m = site.M;
 
         var deckStart = new Vector3(0f, 42f, 30f);
         var deckEnd = new Vector3(0f, 42f, -20f);
@@ -61,22 +62,29 @@ public static class Level08Dummies
         }
         LevelKit.Solid(root, "Test Wall", new Vector3(36f, 3f, 1.5f), new Vector3(0f, finale.DeckHeight + 1.5f, finale.Lip.Z - 86f), m.Concrete);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 40f, breakableFromStart: false, slowMotion: 1.8f);
-        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-        layout.BalancedFor = new[] { VehicleKind.Bus };
-        layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 8f, 16f), new Vector3(14f, 125f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", finale.CrateWall + new Vector3(14f, 12f, -38f), new Vector3(12f, 335f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Welcome to the crash-test range! Plough through the dummies, fly off the kicker and wreck at least 40% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Run-in", runIn + new Vector3(10f, 4f, -22f), new Vector3(8f, 330f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Landing", deckCrowd.LocalPosition + new Vector3(12f, 3f, 14f), new Vector3(8f, 220f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Ramp", new Vector3(30f, 54f, 50f), new Vector3(25f, 215f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 40f,
+            SlowMotion = 1.8f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) },
+            CrashTrigger = LevelSite.AtLip(finale.Lip),
+            CrashCameras = new View[]
+            {
+                new("Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 8f, 16f), new(14f, 125f, 0f)),
+                new("Cam Behind Tower", finale.CrateWall + new Vector3(14f, 12f, -38f), new(12f, 335f, 0f)),
+            },
+            Objective = "Welcome to the crash-test range! Plough through the dummies, fly off the kicker and wreck at least 40% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Run-in", runIn + new Vector3(10f, 4f, -22f), new(8f, 330f, 0f)),
+                new("Objective View Landing", deckCrowd.LocalPosition + new Vector3(12f, 3f, 14f), new(8f, 220f, 0f)),
+                new("Objective View Ramp", new(30f, 54f, 50f), new(25f, 215f, 0f)),
+            },
+            // Passed by this one on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Bus },
+        });
     }
 
     /// <summary>A crash-test dummy facing the oncoming vehicle, ready to go limp.</summary>

@@ -9,9 +9,10 @@ namespace Crumple.Content.Levels;
 /// </summary>
 public static class Level09Hammers
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 09 - Hammers", origin).Transform;
+        var root = site.Open("Hammers");
+        var m = site.M;
 
         const float deck = 45f;
         var deckStart = new Vector3(0f, deck, 30f);
@@ -36,22 +37,28 @@ public static class Level09Hammers
         for (int i = 0; i < places.Length; i++)
             Hammer(root, m, head, stripe, $"Hammer {i + 1}", new Vector3(0f, deck, places[i]), speed: i % 2 == 0 ? 80f : -95f, phase: i * 70f);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
-        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-        layout.BalancedFor = new[] { VehicleKind.Jeep };
-        layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new Vector3(14f, 130f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", finale.CrateWall + new Vector3(16f, 12f, -40f), new Vector3(10f, 335f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 35% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Hammers", new Vector3(22f, deck + 14f, 25f), new Vector3(20f, 210f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Gantry", new Vector3(-14f, deck + 5f, -70f), new Vector3(5f, 150f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Tower", finale.CrateWall + new Vector3(0f, 14f, 45f), new Vector3(15f, 180f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 35f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) },
+            CrashTrigger = LevelSite.AtLip(finale.Lip),
+            CrashCameras = new View[]
+            {
+                new("Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new(14f, 130f, 0f)),
+                new("Cam Behind Tower", finale.CrateWall + new Vector3(16f, 12f, -40f), new(10f, 335f, 0f)),
+            },
+            Objective = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 35% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Hammers", new(22f, deck + 14f, 25f), new(20f, 210f, 0f)),
+                new("Objective View Gantry", new(-14f, deck + 5f, -70f), new(5f, 150f, 0f)),
+                new("Objective View Tower", finale.CrateWall + new Vector3(0f, 14f, 45f), new(15f, 180f, 0f)),
+            },
+            // Passed by this one on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Jeep },
+        });
     }
 
     /// <summary>

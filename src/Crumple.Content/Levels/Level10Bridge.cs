@@ -9,9 +9,10 @@ namespace Crumple.Content.Levels;
 /// </summary>
 public static class Level10Bridge
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 10 - Long Bridge", origin).Transform;
+        var root = site.Open("Long Bridge");
+        var m = site.M;
 
         var approachStart = new Vector3(0f, 50f, 40f);
         var bridgeStart = new Vector3(0f, 50f, 0f);
@@ -40,17 +41,32 @@ public static class Level10Bridge
         Boulders(root, m, heap);
         LevelKit.Solid(root, "Pit Barrier", new Vector3(30f, 6f, 3f), new Vector3(0f, floor + 3f, lip.Z - 178f), m.Barrier);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", approachStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 60f, minimum: 50f, breakableFromStart: true, slowMotion: 2.4f);
-        // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-        layout.BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep, VehicleKind.Bus };
-        var path = new[] { bridgeStart, bridgeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -120f) };
-        layout.DrivePath.AddRange(path.Select(root.TransformPoint));
-        // A steady pace on the narrow deck, so the flight lands in the heap.
-        layout.DriveSpeeds.AddRange(new[] { 26f, 26f, 26f, 26f, 0f });
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Beside Lip", lip + new Vector3(-16f, 4f, -18f), new Vector3(5f, 160f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Above Pit", heap + new Vector3(-30f, 34f, 30f), new Vector3(35f, 135f, 0f)).Transform);
+        var layout = site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MountainPack,
+            Minimum = 50f,
+            BreakableFromStart = true,
+            SlowMotion = 2.4f,
+            Start = LevelSite.StartOn(approachStart),
+            DrivePath = new[] { bridgeStart, bridgeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -120f) },
+            // A steady pace on the narrow deck, so the flight lands in the heap.
+            DriveSpeeds = new[] { 26f, 26f, 26f, 26f, 0f },
+            CrashTrigger = LevelSite.AtLip(lip, width: 10f),
+            CrashCameras = new View[]
+            {
+                new("Cam Beside Lip", lip + new Vector3(-16f, 4f, -18f), new(5f, 160f, 0f)),
+                new("Cam Above Pit", heap + new Vector3(-30f, 34f, 30f), new(35f, 135f, 0f)),
+            },
+            Objective = "Cross the long bridge — it ends in thin air. Drop into the heap of crates and boulders and wreck at least 50% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Bridge", new(40f, 70f, 30f), new(22f, 225f, 0f)),
+                new("Objective View Tower", new(-24f, 56f, -150f), new(8f, 120f, 0f)),
+                new("Objective View Heap", heap + new Vector3(0f, 30f, 70f), new(25f, 180f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep, VehicleKind.Bus },
+        });
         // The flight is long: from the lip on, the crash cameras turn to follow the falling vehicle.
         var follow = LevelKit.TriggerVolume(root, "Camera Follow Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 4f));
         var handler = follow.AddComponent<CollisionAndTriggerHandler>();
@@ -61,13 +77,6 @@ public static class Level10Bridge
             var camera = CameraPositionController.Instance?.animCam;
             if (camera is not null && camera.GetComponent<CameraLookAtTarget>() is null) camera.AddComponent<CameraLookAtTarget>();
         });
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Cross the long bridge — it ends in thin air. Drop into the heap of crates and boulders and wreck at least 50% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Bridge", new Vector3(40f, 70f, 30f), new Vector3(22f, 225f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Tower", new Vector3(-24f, 56f, -150f), new Vector3(8f, 120f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Heap", heap + new Vector3(0f, 30f, 70f), new Vector3(25f, 180f, 0f)).Transform);
         return layout;
     }
 

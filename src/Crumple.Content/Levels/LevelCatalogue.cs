@@ -6,7 +6,7 @@ public static class LevelCatalogue
     /// <summary>Distance between two level roots.</summary>
     public const float Spacing = 600f;
 
-    private static readonly Func<Transform, LevelMaterials, Vector3, LevelLayout>[] Levels =
+    private static readonly Func<LevelSite, LevelLayout>[] Levels =
     {
         Level01RampJump.Build,
         Level02Containers.Build,
@@ -30,7 +30,7 @@ public static class LevelCatalogue
         : Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static List<LevelLayout> Build(Transform levels, LevelMaterials m)
-        => Levels.Select((build, index) => build(levels, m, At(index))).ToList();
+        => Levels.Select((build, index) => build(new LevelSite(levels, m, index + 1, At(index)))).ToList();
 
     private static Vector3 At(int index) => new(index * Spacing, 0f, 0f);
 }
