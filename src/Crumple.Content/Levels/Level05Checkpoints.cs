@@ -78,12 +78,14 @@ public static class Level05Checkpoints
         // The landing deck and the crate tower in the flight's way.
         var landingFrom = new Vector3(0f, 8f, -322f);
         var landingTo = new Vector3(0f, 8f, -504f);
-        LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Concrete, 2f);
-        LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Barrier, 2.5f);
+        LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Asphalt, 2f);
+        LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Kerb, 2.5f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -414f), m.Steel);
         LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -350f), m.Steel);
-        LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -350f), 13, 7, 1.5f, 45f, m.Crate);
-        LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Barrier);
+        // A tyre tower on the plinth, and a wall of tyres in front of the end barrier.
+        LevelKit.Stack(root, "Tyre Tower", new Vector3(0f, 15f, -350f), 13, 18, StackPiece.Tyre(m));
+        LevelKit.Stack(root, "Tyre Wall", new Vector3(0f, 8f, -440f), 16, 6, StackPiece.Tyre(m));
+        LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Hazard);
 
         return site.Finish(new LevelDefinition
         {
@@ -103,7 +105,7 @@ public static class Level05Checkpoints
                 new("Objective View 3", new(0f, 22f, -385f), new(8f, 0f, 0f)),
             },
             // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Jeep },
+            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep },
         });
     }
 }

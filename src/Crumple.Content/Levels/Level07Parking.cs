@@ -26,7 +26,9 @@ public static class Level07Parking
         for (int i = 0; i < 4; i++)
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, 88f, 3f)), new Vector3(0f, -15f, 20f - i * 30f), m.Steel);
         LevelShapes.GroundBelow(root, m);
-        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 15f, columns: 12, rows: 6);
+        // A scrapyard at the bottom: a dirt deck, a pile of car wrecks on the plinth and a wall of old tyres.
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 15f, columns: 12, rows: 6,
+            style: new LevelShapes.FinaleStyle(m.Dirt, m.SteelPlate, StackPiece.Wreck(m), 5, 6, StackPiece.Tyre(m), 12, 5, m.Rust));
 
         // The bay: yellow lines on the deck, the zone that fills the bar, and the gate it opens.
         var bay = new Vector3(0f, 30f, -40f);
@@ -85,7 +87,7 @@ public static class Level07Parking
                 new("Objective View Crates", finale.CrateWall + new Vector3(0f, 10f, 40f), new(15f, 180f, 0f)),
             },
             // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Bus },
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Bus },
         });
     }
 

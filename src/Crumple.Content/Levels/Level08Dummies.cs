@@ -1,6 +1,5 @@
 using Crumple.Content.Vehicles;
 using Crumple.Game.Levels;
-using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -31,7 +30,9 @@ public static class Level08Dummies
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
         }
         LevelShapes.GroundBelow(root, m);
-        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6);
+        // The test floor: pale, hazard-striped walls, a tower of oil drums and a brick wall further on.
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6,
+            style: new LevelShapes.FinaleStyle(m.TestFloor, m.Hazard, StackPiece.Barrel(m) with { Mass = 140f }, 14, 6, StackPiece.Brick(m), 10, 5, m.Hazard));
 
         // The first line-up stands on the run-in; a beam across the road tells them the vehicle is coming.
         var lineUp = LevelKit.Empty(root, "Dummies Run-in", runIn + new Vector3(0f, 0f, -8f)).Transform;
@@ -82,8 +83,6 @@ public static class Level08Dummies
                 new("Objective View Landing", deckCrowd.LocalPosition + new Vector3(12f, 3f, 14f), new(8f, 220f, 0f)),
                 new("Objective View Ramp", new(30f, 54f, 50f), new(25f, 215f, 0f)),
             },
-            // Passed by this one on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Bus },
         });
     }
 

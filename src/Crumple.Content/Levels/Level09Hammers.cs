@@ -29,7 +29,9 @@ public static class Level09Hammers
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
         }
         LevelShapes.GroundBelow(root, m);
-        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6);
+        // A steel works below the hammers: a plated deck in orange walls, a brick chimney stack and a row of drums.
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6,
+            style: new LevelShapes.FinaleStyle(m.SteelPlate, m.RampOrange, StackPiece.Brick(m) with { Mass = 70f }, 10, 11, StackPiece.Barrel(m), 14, 3, m.Steel));
 
         var head = new Material("Hammer Head", new Color(0.2f, 0.2f, 0.22f));
         var stripe = new Material("Hammer Stripe", new Color(0.98f, 0.8f, 0.1f));

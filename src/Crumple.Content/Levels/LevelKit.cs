@@ -147,6 +147,29 @@ public static class LevelKit
             }
     }
 
+    /// <summary>
+    /// A stack of loose <paramref name="piece"/>s (tagged "Box"), <paramref name="columns"/> wide and
+    /// <paramref name="rows"/> high, facing along Z, every other row shifted a quarter piece like a brick bond.
+    /// </summary>
+    public static Transform Stack(Transform parent, string name, Vector3 baseCentre, int columns, int rows, StackPiece piece)
+    {
+        var root = Empty(parent, name, baseCentre).Transform;
+        var size = piece.Size;
+        for (int row = 0; row < rows; row++)
+            for (int col = 0; col < columns; col++)
+            {
+                float x = (col - (columns - 1) * 0.5f) * (size.X * 1.02f) + (row % 2 == 0 ? 0f : size.X * 0.25f);
+                var paint = piece.Paints[(row + col) % piece.Paints.Length];
+                var go = Prop(root, $"{piece.Name} {row}-{col}", piece.Mesh, new Vector3(x, size.Y * 0.5f + row * size.Y * 1.01f, 0f), paint, piece.Euler);
+                go.Tag = BoxTag;
+                go.AddComponent<BoxCollider>().Size = size;
+                var body = go.AddComponent<Rigidbody>();
+                body.Mass = piece.Mass;
+                body.Interpolation = RigidbodyInterpolation.Interpolate;
+            }
+        return root;
+    }
+
     /// <summary>A box-shaped trigger volume (not drawn).</summary>
     public static GameObject TriggerVolume(Transform parent, string name, Vector3 size, Vector3 localPosition)
     {

@@ -20,22 +20,22 @@ public sealed class LevelLayout
     /// </summary>
     public static LevelLayout For(Transform root, Transform start, EnvironmentType environment, float levelTime,
         float minimum, bool breakableFromStart, float slowMotion) => new()
-    {
-        Root = root,
-        Start = start,
-        SlowMotion = slowMotion,
-        Info = new LevelInfo
         {
-            vehiclePosition = start,
-            levelTime = levelTime,
-            parentLevelObject = root.GameObject,
-            selectEnvironment = environment,
-            levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
-            isToDestroyVehicle = breakableFromStart,
-            isOtherCamPos = true,
-            minDestructiblePercentage = minimum,
-        },
-    };
+            Root = root,
+            Start = start,
+            SlowMotion = slowMotion,
+            Info = new LevelInfo
+            {
+                vehiclePosition = start,
+                levelTime = levelTime,
+                parentLevelObject = root.GameObject,
+                selectEnvironment = environment,
+                levelEndDialogType = LevelEndDialogType.DialogWithCrashAndSlider,
+                isToDestroyVehicle = breakableFromStart,
+                isOtherCamPos = true,
+                minDestructiblePercentage = minimum,
+            },
+        };
 
     /// <summary>The way a scripted driver takes through the level (world points, in order).</summary>
     public List<Vector3> DrivePath = new();

@@ -53,6 +53,13 @@ public static class LevelShapes
                 LevelKit.Kerbs(parent, $"{name} {i}", line[i - 1], line[i], width, material, height);
     }
 
+    /// <summary>
+    /// The look and the loose pieces of a kicker finale: the landing deck and its walls, the tower on the plinth
+    /// (<paramref name="TowerColumns"/> × <paramref name="TowerRows"/> pieces) and the lower stack further on.
+    /// </summary>
+    public sealed record FinaleStyle(Material Deck, Material Wall, StackPiece Tower, int TowerColumns, int TowerRows,
+        StackPiece End, int EndColumns, int EndRows, Material EndBarrier);
+
     /// <summary>What <see cref="KickerFinale"/> built: the lip, the landing height and the foot of the crate tower.</summary>
     public readonly record struct Finale(Vector3 Lip, float DeckHeight, Vector3 CrateWall, Vector3 DeckEnd);
 
@@ -60,8 +67,10 @@ public static class LevelShapes
     /// A short flat and a kicker heading along −Z from <paramref name="runIn"/>, a concrete landing deck
     /// <paramref name="drop"/> metres below the lip (at least 6), a crate tower, a crate wall and a barrier.
     /// </summary>
-    public static Finale KickerFinale(Transform root, LevelMaterials m, Vector3 runIn, float kick, float drop, int columns, int rows, float width = 14f)
+    public static Finale KickerFinale(Transform root, LevelMaterials m, Vector3 runIn, float kick, float drop, int columns, int rows, float width = 14f,
+        FinaleStyle? style = null)
     {
+        style ??= new FinaleStyle(m.Concrete, m.Barrier, StackPiece.Crate(m), columns, rows, StackPiece.Crate(m), 12, 4, m.Barrier);
         var flatEnd = runIn + new Vector3(0f, 0f, -18f);
         var lip = flatEnd + new Vector3(0f, kick, -15f);
         LevelKit.Path(root, "Kicker", new[] { runIn, flatEnd, lip }, width, m.RampOrange, radius: 6f);
@@ -71,17 +80,17 @@ public static class LevelShapes
         float deckY = lip.Y - drop;
         var deckFrom = new Vector3(lip.X, deckY, lip.Z - 20f);
         var deckTo = new Vector3(lip.X, deckY, lip.Z - 190f);
-        LevelKit.Road(root, "Landing Deck", deckFrom, deckTo, 36f, m.Concrete, 2f);
-        LevelKit.Kerbs(root, "Landing Wall", deckFrom, deckTo, 36f, m.Barrier, 1.6f);
+        LevelKit.Road(root, "Landing Deck", deckFrom, deckTo, 36f, style.Deck, 2f);
+        LevelKit.Kerbs(root, "Landing Wall", deckFrom, deckTo, 36f, style.Wall, 1.6f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(20f, deckY + 60f, 20f)), new Vector3(lip.X, (deckY - 62f) * 0.5f, lip.Z - 100f), m.Steel);
         // A crate tower on a steel plinth stands in the flight: a fast jump ploughs into the crates in mid-air,
         // a slow one slams into the plinth. What is left rolls on into a lower wall and the end barrier.
         float plinth = drop - 2f;
         var tower = new Vector3(lip.X, deckY, lip.Z - 55f);
         LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, plinth, 6f), tower + new Vector3(0f, plinth * 0.5f, 0f), m.Steel);
-        LevelKit.CrateWall(root, "Crate Tower", tower + new Vector3(0f, plinth, 0f), columns, rows, 1.5f, 45f, m.Crate);
-        LevelKit.CrateWall(root, "Crate Wall", new Vector3(lip.X, deckY, lip.Z - 105f), 12, 4, 1.5f, 45f, m.Crate);
-        LevelKit.Solid(root, "End Barrier", new Vector3(36f, 4f, 2f), new Vector3(lip.X, deckY + 2f, lip.Z - 165f), m.Barrier);
+        LevelKit.Stack(root, $"{style.Tower.Name} Tower", tower + new Vector3(0f, plinth, 0f), style.TowerColumns, style.TowerRows, style.Tower);
+        LevelKit.Stack(root, $"{style.End.Name} Wall", new Vector3(lip.X, deckY, lip.Z - 105f), style.EndColumns, style.EndRows, style.End);
+        LevelKit.Solid(root, "End Barrier", new Vector3(36f, 4f, 2f), new Vector3(lip.X, deckY + 2f, lip.Z - 165f), style.EndBarrier);
         return new Finale(lip, deckY, tower, deckTo);
     }
 
