@@ -9,7 +9,7 @@ namespace Crumple.Content.Levels;
 /// <param name="Vehicle">Index of the vehicle in the garage's order.</param>
 /// <param name="Seed">Seed of the random stream and of the driver's timing jitter.</param>
 /// <param name="Verdict">"passed", "failed" or "none" (no verdict inside the time cap).</param>
-/// <param name="Lost">The crash percentage the verdict was given on (share of parts lost, as the game assesses it).</param>
+/// <param name="Lost">The crash percentage the verdict was given on (share of parts lost, as the game assesses it); NaN when the crash was never assessed.</param>
 /// <param name="Reason">What the failed panel tells the player, for a failed run.</param>
 /// <param name="Frames">Frames played up to the verdict (or the cap).</param>
 /// <param name="SimulatedSeconds">Game time played (frames at 1/60 s).</param>
@@ -81,8 +81,10 @@ public static class LevelRun
                 note = "exception: " + message.Text.Split('\n')[0];
                 break;
             }
-        float lost = PropsHandler.Instance?.percentage ?? 0f;
         var failText = ended && verdict == FailedVerdict ? GameController.levelFailReason.ToString() : "";
+        // A level failed on the clock or off the course was never assessed: it has no share to show.
+        bool assessed = verdict == PassedVerdict || (verdict == FailedVerdict && GameController.levelFailReason == LevelFailReason.NotEnoughDamage);
+        float lost = assessed ? PropsHandler.Instance?.percentage ?? 0f : float.NaN;
         return new LevelRunResult(level, vehicle, seed, verdict, lost, failText, frames, frames * (double)Frame,
             clock.Elapsed.TotalSeconds, runHash, note);
     }

@@ -140,7 +140,7 @@ public static class CrashLab
         var text = new StringBuilder();
         text.AppendLine("level | vehicle | seed | verdict | lost % | reason          | frames | sim s | x real | pose hash        | note");
         foreach (var r in results)
-            text.AppendLine(CultureInfo.InvariantCulture, $"{r.Level,5} | {(VehicleKind)r.Vehicle,-7} | {r.Seed,4} | {r.Verdict,-7} | {r.Lost,6:F1} | {r.Reason,-15} | {r.Frames,6} | {r.SimulatedSeconds,5:F1} | {(r.RealSeconds > 0 ? r.SimulatedSeconds / r.RealSeconds : 0),6:F1} | {r.PoseHash:x16} | {r.Note}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"{r.Level,5} | {(VehicleKind)r.Vehicle,-7} | {r.Seed,4} | {r.Verdict,-7} | {(float.IsNaN(r.Lost) ? "-" : r.Lost.ToString("F1", CultureInfo.InvariantCulture)),6} | {r.Reason,-15} | {r.Frames,6} | {r.SimulatedSeconds,5:F1} | {(r.RealSeconds > 0 ? r.SimulatedSeconds / r.RealSeconds : 0),6:F1} | {r.PoseHash:x16} | {r.Note}");
         return text.ToString();
     }
 
@@ -157,7 +157,7 @@ public static class CrashLab
     }
 
     public static string CsvLine(LevelRunResult r) => string.Join(',',
-        Str(r.Level), ((VehicleKind)r.Vehicle).ToString(), Str(r.Seed), r.Verdict, r.Lost.ToString("F1", CultureInfo.InvariantCulture), r.Reason,
+        Str(r.Level), ((VehicleKind)r.Vehicle).ToString(), Str(r.Seed), r.Verdict, float.IsNaN(r.Lost) ? "" : r.Lost.ToString("F1", CultureInfo.InvariantCulture), r.Reason,
         Str(r.Frames), r.SimulatedSeconds.ToString("F2", CultureInfo.InvariantCulture), r.RealSeconds.ToString("F2", CultureInfo.InvariantCulture),
         r.PoseHash.ToString("x16", CultureInfo.InvariantCulture), r.Note.Replace(',', ';'));
 
@@ -168,11 +168,17 @@ public static class CrashLab
         if (f.Length != 11 || !Enum.TryParse<VehicleKind>(f[1], out var vehicle)) return false;
         var inv = CultureInfo.InvariantCulture;
         if (!int.TryParse(f[0], NumberStyles.Integer, inv, out int level) || !int.TryParse(f[2], NumberStyles.Integer, inv, out int seed)
-            || !float.TryParse(f[4], NumberStyles.Float, inv, out float lost) || !int.TryParse(f[6], NumberStyles.Integer, inv, out int frames)
+            || !TryParseShare(f[4], out float lost) || !int.TryParse(f[6], NumberStyles.Integer, inv, out int frames)
             || !double.TryParse(f[7], NumberStyles.Float, inv, out double sim) || !double.TryParse(f[8], NumberStyles.Float, inv, out double real)
             || !ulong.TryParse(f[9], NumberStyles.HexNumber, inv, out ulong hash)) return false;
         result = new LevelRunResult(level, (int)vehicle, seed, f[3], lost, f[5], frames, sim, real, hash, f[10]);
         return true;
+    }
+
+    private static bool TryParseShare(string text, out float share)
+    {
+        share = float.NaN;
+        return text.Length == 0 || float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out share);
     }
 
     private static List<int> ParseLevels(string text)
