@@ -1,6 +1,5 @@
 using Crumple.Content.Environments;
 using Crumple.Game.Levels;
-using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -87,8 +86,6 @@ public static class Level04TiltingBridge
                 new("Objective View 2", new(-38f, RoadHeight - 6f, -52f), new(-4f, 120f, 0f)),
                 new("Objective View 3", new(20f, RoadHeight + 8f, -115f), new(12f, 215f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep },
         });
     }
 
@@ -97,7 +94,8 @@ public static class Level04TiltingBridge
     {
         var truck = LevelKit.Empty(parent, "Truck", at);
         var body = truck.AddComponent<Rigidbody>();
-        body.Mass = 6000f;
+        // Heavy enough that even the bus comes off worse.
+        body.Mass = 14000f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var t = truck.Transform;
         var paint = new Material("Truck Cab", new Color(0.85f, 0.55f, 0.1f));
