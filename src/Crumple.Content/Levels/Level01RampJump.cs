@@ -12,12 +12,8 @@ public static class Level01RampJump
         var m = site.M;
 
         // The run-up: a deck high in the sky, a long drop, a short flat and the kicker, all heading along -Z.
-        var deckStart = new Vector3(0f, 50f, 30f);
-        var deckEnd = new Vector3(0f, 50f, -20f);
-        var slopeEnd = new Vector3(0f, 20f, -110f);
-        var flatEnd = new Vector3(0f, 20f, -128f);
-        var lip = new Vector3(0f, 23.5f, -143f);
-        LevelKit.SkyRamp(root, new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, 14f, m);
+        var (deckStart, deckEnd, slopeEnd, flatEnd, lip) = LevelShapes.RunUp(root, m, height: 50f, deckLength: 50f, footHeight: 20f, dropLength: 90f,
+            flatLength: 18f, kick: 3.5f, kickLength: 15f);
 
         // The landing deck below the flight, with a crate tower standing in the way of the jump: the vehicle
         // ploughs into it in mid-air, still in slow motion, and the wreck drops onto the deck behind.

@@ -14,12 +14,9 @@ public static class Level02Containers
         var m = site.M;
 
         // The run-up: a short deck, a steep drop, a flat and a sharp kicker, heading along -Z.
-        var deckStart = new Vector3(0f, 55f, 30f);
-        var deckEnd = new Vector3(0f, 55f, -12f);
-        var slopeEnd = new Vector3(0f, 22f, -100f);
-        var flatEnd = new Vector3(0f, 22f, -116f);
-        var lip = new Vector3(0f, 26f, -130f);
-        LevelKit.SkyRamp(root, new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, 14f, m);
+        // Painted in the shipping line's blue.
+        var (deckStart, deckEnd, slopeEnd, flatEnd, lip) = LevelShapes.RunUp(root, m, height: 55f, deckLength: 42f, footHeight: 22f, dropLength: 88f,
+            flatLength: 16f, kick: 4f, kickLength: 14f, surface: m.Container);
 
         // The container yard: a quay high above the plain with the stack standing broadside to the flight.
         var quayFrom = new Vector3(0f, 16f, -150f);

@@ -71,7 +71,7 @@ public static class Level05Checkpoints
         var rampFoot = new Vector3(0f, 18f, -266f);
         var flatEnd = new Vector3(0f, 18f, -292f);
         var lip = new Vector3(0f, 21.5f, -306f);
-        LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.RampOrange, radius: 14f);
+        LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.Hazard, radius: 14f);
         LevelKit.Kerbs(root, "Ramp Kerb", rampTop + new Vector3(0f, 0f, -4f), rampFoot, 14f, m.Kerb, 1.2f);
         LevelKit.Prop(root, "Ramp Pillar", Primitives.Box(new Vector3(3f, 80f, 3f)), new Vector3(0f, -22f, -284f), m.Steel);
 

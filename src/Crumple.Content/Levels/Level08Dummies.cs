@@ -19,7 +19,7 @@ public static class Level08Dummies
         var deckEnd = new Vector3(0f, 42f, -20f);
         var slopeEnd = new Vector3(0f, 20f, -110f);
         var runIn = new Vector3(0f, 20f, -140f);
-        LevelKit.Path(root, "Test Ramp", new[] { deckStart, deckEnd, slopeEnd, runIn }, 14f, m.RampOrange, radius: 12f);
+        LevelKit.Path(root, "Test Ramp", new[] { deckStart, deckEnd, slopeEnd, runIn }, 14f, m.TestFloor, radius: 12f);
         LevelKit.Kerbs(root, "Deck Kerb", deckStart, deckEnd, 14f, m.Kerb);
         LevelKit.Kerbs(root, "Drop Kerb", deckEnd, slopeEnd, 14f, m.Kerb);
         LevelKit.Kerbs(root, "Run-in Kerb", slopeEnd, runIn, 14f, m.Kerb);

@@ -93,9 +93,9 @@ public static class LevelKit
     /// The run-up of a sky level: a rounded road through <paramref name="points"/> (deck, drop, flat …, lip),
     /// kerbs along every stretch but the kicker, and steel pillars down to the plain far below.
     /// </summary>
-    public static void SkyRamp(Transform parent, Vector3[] points, float width, LevelMaterials m, float pillarSpacing = 26f)
+    public static void SkyRamp(Transform parent, Vector3[] points, float width, LevelMaterials m, float pillarSpacing = 26f, Material? surface = null)
     {
-        Path(parent, "Mega Ramp", points, width, m.RampOrange, radius: 12f);
+        Path(parent, "Mega Ramp", points, width, surface ?? m.RampOrange, radius: 12f);
         for (int i = 1; i < points.Length - 1; i++) Kerbs(parent, $"Ramp Kerb {i}", points[i - 1], points[i], width, m.Kerb);
         int n = 0;
         for (float z = points[0].Z - 10f; z > points[^1].Z; z -= pillarSpacing)

@@ -60,6 +60,27 @@ public static class LevelShapes
     public sealed record FinaleStyle(Material Deck, Material Wall, StackPiece Tower, int TowerColumns, int TowerRows,
         StackPiece End, int EndColumns, int EndRows, Material EndBarrier);
 
+    /// <summary>The points of a run-up: where its deck starts and ends, the foot of the drop, the end of the flat and the kicker's lip.</summary>
+    public readonly record struct RunUpAnchors(Vector3 DeckStart, Vector3 DeckEnd, Vector3 SlopeEnd, Vector3 FlatEnd, Vector3 Lip);
+
+    /// <summary>
+    /// A run-up ramp in the sky heading along −Z: a deck at <paramref name="height"/> from <paramref name="startZ"/>,
+    /// <paramref name="deckLength"/> long, a drop to <paramref name="footHeight"/> over <paramref name="dropLength"/>,
+    /// a flat of <paramref name="flatLength"/> and a kicker rising <paramref name="kick"/> over <paramref name="kickLength"/>,
+    /// with kerbs and pillars (see <see cref="LevelKit.SkyRamp"/>).
+    /// </summary>
+    public static RunUpAnchors RunUp(Transform root, LevelMaterials m, float height, float deckLength, float footHeight, float dropLength,
+        float flatLength, float kick, float kickLength, float startZ = 30f, float width = 14f, Material? surface = null)
+    {
+        var deckStart = new Vector3(0f, height, startZ);
+        var deckEnd = deckStart with { Z = startZ - deckLength };
+        var slopeEnd = new Vector3(0f, footHeight, deckEnd.Z - dropLength);
+        var flatEnd = slopeEnd with { Z = slopeEnd.Z - flatLength };
+        var lip = new Vector3(0f, footHeight + kick, flatEnd.Z - kickLength);
+        LevelKit.SkyRamp(root, new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, width, m, surface: surface);
+        return new RunUpAnchors(deckStart, deckEnd, slopeEnd, flatEnd, lip);
+    }
+
     /// <summary>What <see cref="KickerFinale"/> built: the lip, the landing height and the foot of the crate tower.</summary>
     public readonly record struct Finale(Vector3 Lip, float DeckHeight, Vector3 CrateWall, Vector3 DeckEnd);
 
