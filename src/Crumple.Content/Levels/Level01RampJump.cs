@@ -24,6 +24,8 @@ public static class Level01RampJump
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -260f), m.Steel);
         LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -215f), m.Steel);
         LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -215f), 13, 7, 1.5f, 45f, m.Crate);
+        // What the wreck drops onto behind the tower: a low steel kerb across the deck that trips it, then the crates.
+        LevelKit.Solid(root, "Trip Kerb", new Vector3(40f, 1.6f, 2f), new Vector3(0f, 8.8f, -255f), m.Steel);
         LevelKit.CrateWall(root, "Crate Wall", new Vector3(0f, 8f, -300f), 11, 4, 1.5f, 45f, m.Crate);
         LevelKit.Solid(root, "Barrier", new Vector3(64f, 6f, 3f), new Vector3(0f, 11f, -345f), m.Barrier);
 
