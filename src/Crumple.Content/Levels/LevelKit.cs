@@ -162,6 +162,7 @@ public static class LevelKit
                 var paint = piece.Paints[(row + col) % piece.Paints.Length];
                 var go = Prop(root, $"{piece.Name} {row}-{col}", piece.Mesh, new Vector3(x, size.Y * 0.5f + row * size.Y * 1.01f, 0f), paint, piece.Euler);
                 go.Tag = BoxTag;
+                piece.Dress?.Invoke(go.Transform);
                 go.AddComponent<BoxCollider>().Size = size;
                 var body = go.AddComponent<Rigidbody>();
                 body.Mass = piece.Mass;

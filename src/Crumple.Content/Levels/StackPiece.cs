@@ -6,6 +6,9 @@ namespace Crumple.Content.Levels;
 /// </summary>
 public sealed record StackPiece(string Name, Mesh Mesh, Vector3 Size, float Mass, Material[] Paints, Vector3? Euler = null)
 {
+    /// <summary>Drawn-only details added to every piece (a wreck's cabin); they do not collide.</summary>
+    public Action<Transform>? Dress { get; init; }
+
     /// <summary>A wooden crate, 1.5 m a side.</summary>
     public static StackPiece Crate(LevelMaterials m) => new("Crate", Primitives.Box(new Vector3(1.5f)), new Vector3(1.5f), 45f, new[] { m.Crate });
 
@@ -19,5 +22,15 @@ public sealed record StackPiece(string Name, Mesh Mesh, Vector3 Size, float Mass
     public static StackPiece Tyre(LevelMaterials m) => new("Tyre", Primitives.Cylinder(0.75f, 0.5f), new Vector3(1.5f, 0.5f, 1.5f), 22f, new[] { m.Rubber });
 
     /// <summary>A scrapped car body, long side across the flight, in faded paints.</summary>
-    public static StackPiece Wreck(LevelMaterials m) => new("Wreck", Primitives.Box(new Vector3(3.8f, 1.3f, 1.8f)), new Vector3(3.8f, 1.3f, 1.8f), 260f, new[] { m.Rust, m.Container, m.Steel });
+    public static StackPiece Wreck(LevelMaterials m) => new("Wreck", Primitives.Box(new Vector3(3.8f, 1.3f, 1.8f)), new Vector3(3.8f, 1.3f, 1.8f), 260f, new[] { m.Rust, m.Container, m.Steel })
+    {
+        // A flattened cabin with dark windows and four wheels: a car body, not a brick.
+        Dress = body =>
+        {
+            LevelKit.Prop(body, "Cabin", Primitives.Box(new Vector3(1.9f, 0.32f, 1.6f)), new Vector3(-0.2f, 0.8f, 0f), m.Asphalt);
+            foreach (float x in new[] { -1.3f, 1.3f })
+                foreach (float z in new[] { -0.92f, 0.92f })
+                    LevelKit.Prop(body, "Wheel", Primitives.Cylinder(0.38f, 0.25f), new Vector3(x, -0.5f, z), m.Rubber, new Vector3(90f, 0f, 0f));
+        },
+    };
 }
