@@ -21,11 +21,9 @@ public static class Level10Bridge
         var lip = new Vector3(0f, 49f, -313f);
         LevelKit.Road(root, "Approach", approachStart, bridgeStart, 16f, m.Concrete, 3f);
         LevelKit.Prop(root, "Cliff", Primitives.Box(new Vector3(90f, 110f, 70f)), new Vector3(0f, -5f, 70f), m.Rock);
-        LevelKit.Path(root, "Bridge Deck", new[] { bridgeStart, bridgeEnd, flatEnd, lip }, 10f, m.Asphalt, radius: 8f);
-        LevelKit.Kerbs(root, "Bridge Rail", bridgeStart, bridgeEnd, 10f, m.Kerb, 1f);
+        LevelShapes.Bridge(root, m, new[] { bridgeStart, bridgeEnd, flatEnd, lip }, width: 10f, deck: m.Asphalt);
         LevelKit.Prop(root, "Lip Stripe", Primitives.Box(new Vector3(10f, 0.05f, 1.2f)), lip + new Vector3(0f, -0.3f, 0.8f), m.RampStripe, new Vector3(-11f, 0f, 0f));
         LevelShapes.GroundBelow(root, m);
-        Towers(root, m, bridgeStart, bridgeEnd);
 
         // The pit below the lip: a floor with walls, the heap, and a barrier at the far end.
         const float floor = 10f;
@@ -78,35 +76,6 @@ public static class Level10Bridge
             if (camera is not null && camera.GetComponent<CameraLookAtTarget>() is null) camera.AddComponent<CameraLookAtTarget>();
         });
         return layout;
-    }
-
-    /// <summary>Two towers astride the deck, cables down to it and piers under it.</summary>
-    private static void Towers(Transform root, LevelMaterials m, Vector3 from, Vector3 to)
-    {
-        var cable = new Material("Cable", new Color(0.85f, 0.85f, 0.88f));
-        foreach (float t in new[] { 0.3f, 0.72f })
-        {
-            var foot = Vector3.Lerp(from, to, t);
-            var tower = LevelKit.Empty(root, $"Tower {t:0.00}", foot).Transform;
-            foreach (float x in new[] { -6f, 6f })
-            {
-                LevelKit.Prop(tower, $"Leg {x}", Primitives.Box(new Vector3(2f, 140f, 2.5f)), new Vector3(x, -40f, 0f), m.Steel);
-                for (int k = 1; k <= 5; k++)
-                    foreach (float side in new[] { -1f, 1f })
-                    {
-                        var anchor = new Vector3(x * 0.9f, 0.5f, side * k * 14f);
-                        var top = new Vector3(x, 28f, 0f);
-                        var c = LevelKit.Prop(tower, $"Cable {x} {side} {k}", Primitives.Box(new Vector3(0.15f, 0.15f, Vector3.Distance(anchor, top))), (anchor + top) * 0.5f, cable);
-                        c.Transform.LocalRotation = Rotations.LookRotation(top - anchor, Vector3.UnitY);
-                    }
-            }
-            LevelKit.Prop(tower, "Cross Beam", Primitives.Box(new Vector3(14f, 2f, 2.5f)), new Vector3(0f, 29f, 0f), m.Steel);
-        }
-        for (int i = 1; i < 7; i++)
-        {
-            var pier = Vector3.Lerp(from, to, i / 7f);
-            LevelKit.Prop(root, $"Pier {i}", Primitives.Box(new Vector3(4f, pier.Y + 60f, 4f)), new Vector3(pier.X, (pier.Y - 62f) * 0.5f, pier.Z), m.Concrete);
-        }
     }
 
     /// <summary>Loose boulders scattered through the heap.</summary>

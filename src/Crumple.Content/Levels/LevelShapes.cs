@@ -116,6 +116,48 @@ public static class LevelShapes
     }
 
     /// <summary>
+    /// A suspension bridge along <paramref name="line"/>: a rounded deck through every point, a rail along the span
+    /// (the first two points), two towers with cables astride it and piers under it. What follows the span (a flat,
+    /// a kicker) is deck without rail. Returns where the span starts and ends.
+    /// </summary>
+    public static (Vector3 Start, Vector3 End) Bridge(Transform root, LevelMaterials m, Vector3[] line, float width, Material deck, float radius = 8f)
+    {
+        LevelKit.Path(root, "Bridge Deck", line, width, deck, radius: radius);
+        LevelKit.Kerbs(root, "Bridge Rail", line[0], line[1], width, m.Kerb, 1f);
+        Towers(root, m, line[0], line[1]);
+        return (line[0], line[1]);
+    }
+
+    /// <summary>Two towers astride the deck, cables down to it and piers under it.</summary>
+    private static void Towers(Transform root, LevelMaterials m, Vector3 from, Vector3 to)
+    {
+        var cable = new Material("Cable", new Color(0.85f, 0.85f, 0.88f));
+        foreach (float t in new[] { 0.3f, 0.72f })
+        {
+            var foot = Vector3.Lerp(from, to, t);
+            var tower = LevelKit.Empty(root, $"Tower {t:0.00}", foot).Transform;
+            foreach (float x in new[] { -6f, 6f })
+            {
+                LevelKit.Prop(tower, $"Leg {x}", Primitives.Box(new Vector3(2f, 140f, 2.5f)), new Vector3(x, -40f, 0f), m.Steel);
+                for (int k = 1; k <= 5; k++)
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        var anchor = new Vector3(x * 0.9f, 0.5f, side * k * 14f);
+                        var top = new Vector3(x, 28f, 0f);
+                        var c = LevelKit.Prop(tower, $"Cable {x} {side} {k}", Primitives.Box(new Vector3(0.15f, 0.15f, Vector3.Distance(anchor, top))), (anchor + top) * 0.5f, cable);
+                        c.Transform.LocalRotation = Rotations.LookRotation(top - anchor, Vector3.UnitY);
+                    }
+            }
+            LevelKit.Prop(tower, "Cross Beam", Primitives.Box(new Vector3(14f, 2f, 2.5f)), new Vector3(0f, 29f, 0f), m.Steel);
+        }
+        for (int i = 1; i < 7; i++)
+        {
+            var pier = Vector3.Lerp(from, to, i / 7f);
+            LevelKit.Prop(root, $"Pier {i}", Primitives.Box(new Vector3(4f, pier.Y + 60f, 4f)), new Vector3(pier.X, (pier.Y - 62f) * 0.5f, pier.Z), m.Concrete);
+        }
+    }
+
+    /// <summary>
     /// The plain far below a sky level, under the level itself: a wreck thrown off the side lands on it instead
     /// of falling for ever, and slides into a wall at its far end.
     /// </summary>
