@@ -32,10 +32,8 @@ public static class Level06Race
         var root = site.Open("Race");
         var m = site.M;
         var track = LevelKit.Empty(root, "Track", Vector3.Zero).Transform;
-        var line = LevelShapes.Rounded(circuit, 45f);
-        LevelKit.Path(track, "Circuit", circuit, TrackWidth, m.Asphalt, radius: 45f);
-        RumbleStrips(track, m, line);
-        CircuitBarriers(track, m, line);
+        // The barriers stay open where the run-off leaves the last corner.
+        var line = LevelShapes.Circuit(track, m, circuit, TrackWidth, radius: 45f, open: p => p.X < MainStraightX + 40f && p.Z < -200f);
         StartAndFinish(track, m);
 
         // The run-off past the last corner: the finish straight carries on into the crash.
@@ -90,24 +88,6 @@ public static class Level06Race
 
         RaceStart.Build(root, layout, rival!);
         return layout;
-    }
-
-    /// <summary>Red and white strips on the edges of the corners.</summary>
-    private static void RumbleStrips(Transform track, LevelMaterials m, List<Vector3> line)
-    {
-        var red = m.Barrier;
-        for (int i = 1; i < line.Count; i++)
-        {
-            var along = line[i] - line[i - 1];
-            float length = along.Length();
-            if (length < 0.5f || length > 30f) continue;
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var a = LevelShapes.Beside(new[] { line[i - 1], line[i] }, side * (TrackWidth * 0.5f - 0.6f));
-                var strip = LevelKit.Prop(track, $"Rumble {i} {side}", Primitives.Box(new Vector3(1.2f, 0.06f, length)), (a[0] + a[1]) * 0.5f + Vector3.UnitY * 0.02f, i % 2 == 0 ? red : m.Kerb);
-                strip.Transform.LocalRotation = Rotations.LookRotation(along, Vector3.UnitY);
-            }
-        }
     }
 
     /// <summary>Barriers on both sides of the circuit, open where the run-off leaves the last corner.</summary>

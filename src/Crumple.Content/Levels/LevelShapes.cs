@@ -116,6 +116,44 @@ public static class LevelShapes
     }
 
     /// <summary>
+    /// A race circuit through <paramref name="corners"/> (closed: the last corner is the first): the asphalt with every
+    /// corner rounded over <paramref name="radius"/>, red and white rumble strips on the corners' edges and steel
+    /// barriers on both sides, left open wherever <paramref name="open"/> holds (a run-off). Returns the centre line.
+    /// </summary>
+    public static List<Vector3> Circuit(Transform track, LevelMaterials m, Vector3[] corners, float width, float radius, Func<Vector3, bool>? open = null)
+    {
+        var line = Rounded(corners, radius);
+        LevelKit.Path(track, "Circuit", corners, width, m.Asphalt, radius: radius);
+        for (int i = 1; i < line.Count; i++)
+        {
+            var along = line[i] - line[i - 1];
+            float length = along.Length();
+            if (length < 0.5f || length > 30f) continue;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var a = Beside(new[] { line[i - 1], line[i] }, side * (width * 0.5f - 0.6f));
+                var strip = LevelKit.Prop(track, $"Rumble {i} {side}", Primitives.Box(new Vector3(1.2f, 0.06f, length)), (a[0] + a[1]) * 0.5f + Vector3.UnitY * 0.02f, i % 2 == 0 ? m.Barrier : m.Kerb);
+                strip.Transform.LocalRotation = Rotations.LookRotation(along, Vector3.UnitY);
+            }
+        }
+        var walls = new List<Vector3>();
+        var pieces = new List<List<Vector3>>();
+        foreach (var p in line)
+        {
+            if (open?.Invoke(p) == true)
+            {
+                if (walls.Count > 1) pieces.Add(walls);
+                walls = new List<Vector3>();
+                continue;
+            }
+            walls.Add(p);
+        }
+        if (walls.Count > 1) pieces.Add(walls);
+        foreach (var piece in pieces) Walls(track, "Barrier", piece, width + 2f, m.Steel, 0.9f);
+        return line;
+    }
+
+    /// <summary>
     /// A suspension bridge along <paramref name="line"/>: a rounded deck through every point, a rail along the span
     /// (the first two points), two towers with cables astride it and piers under it. What follows the span (a flat,
     /// a kicker) is deck without rail. Returns where the span starts and ends.
