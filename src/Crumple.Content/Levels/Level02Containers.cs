@@ -60,7 +60,7 @@ public static class Level02Containers
                 new("Objective View 3", new(12f, 34f, -245f), new(5f, 349f, 0f)),
             },
             // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Jeep },
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep },
         });
     }
 
@@ -71,7 +71,7 @@ public static class Level02Containers
         box.Tag = LevelKit.BoxTag;
         box.AddComponent<BoxCollider>().Size = ContainerSize;
         var body = box.AddComponent<Rigidbody>();
-        body.Mass = 350f;
+        body.Mass = 600f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var end = Primitives.Box(new Vector3(0.15f, ContainerSize.Y + 0.04f, ContainerSize.Z + 0.04f));
         LevelKit.Prop(box.Transform, "End L", end, new Vector3(-ContainerSize.X * 0.5f, 0f, 0f), frame);
