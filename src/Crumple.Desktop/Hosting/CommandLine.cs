@@ -8,6 +8,7 @@ internal static class CommandLine
     public const string Usage =
         """
         usage: crumple [options]
+               crumple lab [options]   the crash lab: levels x vehicles x seeds headless (crumple lab --help)
           --data-dir DIR      keep saves, logs and screenshots in DIR
           --offline           start with no network
           --frames N          quit after N frames

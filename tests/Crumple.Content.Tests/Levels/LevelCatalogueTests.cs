@@ -77,6 +77,37 @@ public sealed class LevelCatalogueTests
         Assert.InRange(run.SimulatedSeconds - droppedAt, 1.5, 4.0);
     }
 
+    [Fact]
+    public void TheLab_TakesASeedList_AndEndsWithTheCount()
+    {
+        var csv = Path.Combine(Path.GetTempPath(), $"crumple-lab-seeds-{Environment.ProcessId}.csv");
+        try
+        {
+            var run = DesktopRun.Start(DesktopRun.Executable(), new[] { "lab", "--levels", "6", "--vehicles", "bus", "--seeds", "7,99", "--jobs", "2", "--csv", csv },
+                TimeSpan.FromMinutes(2));
+            Assert.Equal(new[] { (6, VehicleKind.Bus, 7), (6, VehicleKind.Bus, 99) },
+                File.ReadAllLines(csv).Skip(1).Select(l => l.Split(',')).Select(f => (int.Parse(f[0], CultureInfo.InvariantCulture), Enum.Parse<VehicleKind>(f[1]), int.Parse(f[2], CultureInfo.InvariantCulture))));
+            Assert.Matches(@"\d of 2 runs passed\s*$", run.Output);
+        }
+        finally
+        {
+            File.Delete(csv);
+        }
+    }
+
+    [Theory]
+    [InlineData("--levels", "0")]
+    [InlineData("--levels", "3-1")]
+    [InlineData("--vehicles", "tank")]
+    [InlineData("--seeds", "0")]
+    [InlineData("--frobnicate", "1")]
+    public void TheLab_RefusesABadCommandLine_WithAMessage(string flag, string value)
+    {
+        var run = DesktopRun.Start(DesktopRun.Executable(), new[] { "lab", flag, value }, TimeSpan.FromMinutes(1));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("crumple lab:", run.Output, StringComparison.Ordinal);
+    }
+
     private static HashSet<VehicleKind>[] Balance()
     {
         using var host = GameHost.CreateHeadless();
