@@ -8,7 +8,7 @@ namespace Crumple.Bench;
 /// Headless simulation speed of a whole level: the scripted driver plays it from loading the gameplay scene to
 /// the level-end scene at 60 frames per simulated second, as fast as the machine allows. Reports how many times
 /// faster than real time that is, for a first run (the JIT compiling as it goes) and a second one in the same
-/// process. Options: level (1..10, default 1), vehicle (0..4, default 0).
+/// process. Options: level (1 to the number of levels, default 1), vehicle (0..4, default 0).
 /// </summary>
 public sealed class LevelSpeedBench : IBenchmark
 {
@@ -22,7 +22,7 @@ public sealed class LevelSpeedBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int l) ? Math.Clamp(l, 1, 10) : 1;
+        int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int l) ? Math.Clamp(l, 1, Crumple.Content.Levels.LevelCatalogue.Count) : 1;
         int vehicle = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? Math.Clamp(v, 0, 4) : 0;
         bool met = true;
         for (int round = 1; round <= 2; round++)

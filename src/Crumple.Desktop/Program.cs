@@ -14,6 +14,8 @@ public static class Program
     public static int Main(string[] args)
     {
         CrashReporter.Install();
+        // The crash lab runs headless: no window, no display needed.
+        if (args.Length > 0 && args[0] == "lab") return Lab.CrashLab.Command(args[1..]);
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

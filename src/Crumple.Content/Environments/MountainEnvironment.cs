@@ -21,19 +21,22 @@ public static class MountainEnvironment
 
         // Two ranges along the strip of levels, far enough out to stay clear of every level's ground.
         var rng = new System.Random(12);
-        for (int i = 0; i < 26; i++)
+        // The strip runs from the first level's root to past the last one's.
+        float strip = LevelCatalogue.Count * LevelCatalogue.Spacing;
+        int peaks = (int)((strip + 800f) / 260f);
+        for (int i = 0; i < peaks; i++)
         {
             float x = -500f + i * 260f + (float)rng.NextDouble() * 120f;
             Range(t, $"North Peak {i}", new Vector3(x, ValleyFloor, 650f + (float)rng.NextDouble() * 300f), rng);
             Range(t, $"South Peak {i}", new Vector3(x + 130f, ValleyFloor, -1050f - (float)rng.NextDouble() * 300f), rng);
         }
         Range(t, "West Peak", new Vector3(-900f, ValleyFloor, -200f), rng);
-        Range(t, "East Peak", new Vector3(6600f, ValleyFloor, -200f), rng);
+        Range(t, "East Peak", new Vector3(strip + 600f, ValleyFloor, -200f), rng);
 
         // Foothills, boulders and pines on the valley floor between the levels.
-        for (int i = 0; i < 11; i++)
+        for (int i = 0; i <= LevelCatalogue.Count; i++)
         {
-            float x = 300f + i * 600f;
+            float x = LevelCatalogue.Spacing * 0.5f + i * LevelCatalogue.Spacing;
             LevelKit.Prop(t, $"Foothill {i}", Peak(90f + (float)rng.NextDouble() * 30f, 70f + (float)rng.NextDouble() * 50f, 7), new Vector3(x, ValleyFloor, -150f), MountainLook.Slope);
             for (int k = 0; k < 8; k++)
             {

@@ -44,7 +44,7 @@ public static class RaceTrackEnvironment
         var rng = new System.Random(12);
         for (int s = 0; s < 3; s++)
         {
-            var stand = LevelKit.Empty(t, $"Grandstand {s}", Circuit + new Vector3(Level05Race.MainStraightX - 24f, 0f, -60f - s * 62f)).Transform;
+            var stand = LevelKit.Empty(t, $"Grandstand {s}", Circuit + new Vector3(Level06Race.MainStraightX - 24f, 0f, -60f - s * 62f)).Transform;
             for (int step = 0; step < 6; step++)
             {
                 float h = 1.2f + step * 1.3f;
@@ -65,7 +65,7 @@ public static class RaceTrackEnvironment
     {
         var white = new Material("Pit Wall", new Color(0.94f, 0.94f, 0.95f));
         var doors = new Material("Garage Door", new Color(0.18f, 0.2f, 0.24f));
-        var pits = LevelKit.Empty(t, "Pit Building", Circuit + new Vector3(Level05Race.MainStraightX + 32f, 0f, -110f)).Transform;
+        var pits = LevelKit.Empty(t, "Pit Building", Circuit + new Vector3(Level06Race.MainStraightX + 32f, 0f, -110f)).Transform;
         LevelKit.Prop(pits, "Building", Primitives.Box(new Vector3(12f, 7f, 140f)), new Vector3(6f, 3.5f, 0f), white);
         for (int g = 0; g < 10; g++)
             LevelKit.Prop(pits, $"Garage {g}", Primitives.Box(new Vector3(0.2f, 4f, 10f)), new Vector3(-0.05f, 2f, -63f + g * 14f), doors);

@@ -6,19 +6,31 @@ public static class LevelCatalogue
     /// <summary>Distance between two level roots.</summary>
     public const float Spacing = 600f;
 
-    public static List<LevelLayout> Build(Transform levels, LevelMaterials m) => new()
+    private static readonly Func<LevelSite, LevelLayout>[] Levels =
     {
-        Level00RampJump.Build(levels, m, At(0)),
-        Level01Containers.Build(levels, m, At(1)),
-        Level02CliffRoad.Build(levels, m, At(2)),
-        Level03TiltingBridge.Build(levels, m, At(3)),
-        Level04Checkpoints.Build(levels, m, At(4)),
-        Level05Race.Build(levels, m, At(5)),
-        Level06Parking.Build(levels, m, At(6)),
-        Level07Dummies.Build(levels, m, At(7)),
-        Level08Hammers.Build(levels, m, At(8)),
-        Level09Bridge.Build(levels, m, At(9)),
+        Level01RampJump.Build,
+        Level02Containers.Build,
+        Level03CliffRoad.Build,
+        Level04TiltingBridge.Build,
+        Level05Checkpoints.Build,
+        Level06Race.Build,
+        Level07Parking.Build,
+        Level08Dummies.Build,
+        Level09Hammers.Build,
+        Level10Bridge.Build,
     };
+
+    /// <summary>How many levels the game has.</summary>
+    public static int Count => Levels.Length;
+
+    /// <summary>The number of levels as a word for the menus ("Ten"), or in figures past twenty.</summary>
+    public static string CountInWords => Count is >= 1 and <= 20
+        ? new[] { "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine", "Ten", "Eleven", "Twelve", "Thirteen",
+            "Fourteen", "Fifteen", "Sixteen", "Seventeen", "Eighteen", "Nineteen", "Twenty" }[Count - 1]
+        : Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static List<LevelLayout> Build(Transform levels, LevelMaterials m)
+        => Levels.Select((build, index) => build(new LevelSite(levels, m, index + 1, At(index)))).ToList();
 
     private static Vector3 At(int index) => new(index * Spacing, 0f, 0f);
 }

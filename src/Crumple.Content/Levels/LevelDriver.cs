@@ -30,6 +30,20 @@ public sealed class LevelDriver : Behaviour
     /// <summary>The driver is off unless the host asks for it (the end-to-end tests and the desktop's autoplay).</summary>
     public static bool RequestedForNextLevel { get; set; }
 
+    /// <summary>
+    /// Non-zero: the driver's reaction times vary a little with this seed (up to a quarter second on confirming
+    /// and on skipping), so that repeated runs of a level meet the course at other moments.
+    /// </summary>
+    public static int JitterSeed { get; set; }
+
+    protected override void Awake()
+    {
+        if (JitterSeed == 0) return;
+        var random = new System.Random(JitterSeed);
+        confirmAfter += (float)random.NextDouble() * 0.25f;
+        skipAfter += (float)random.NextDouble() * 0.25f;
+    }
+
     protected override void Update()
     {
         clock += Time.UnscaledDeltaTime;

@@ -93,9 +93,9 @@ public static class LevelKit
     /// The run-up of a sky level: a rounded road through <paramref name="points"/> (deck, drop, flat …, lip),
     /// kerbs along every stretch but the kicker, and steel pillars down to the plain far below.
     /// </summary>
-    public static void SkyRamp(Transform parent, Vector3[] points, float width, LevelMaterials m, float pillarSpacing = 26f)
+    public static void SkyRamp(Transform parent, Vector3[] points, float width, LevelMaterials m, float pillarSpacing = 26f, Material? surface = null)
     {
-        Path(parent, "Mega Ramp", points, width, m.RampOrange, radius: 12f);
+        Path(parent, "Mega Ramp", points, width, surface ?? m.RampOrange, radius: 12f);
         for (int i = 1; i < points.Length - 1; i++) Kerbs(parent, $"Ramp Kerb {i}", points[i - 1], points[i], width, m.Kerb);
         int n = 0;
         for (float z = points[0].Z - 10f; z > points[^1].Z; z -= pillarSpacing)
@@ -145,6 +145,30 @@ public static class LevelKit
                 body.Mass = mass;
                 body.Interpolation = RigidbodyInterpolation.Interpolate;
             }
+    }
+
+    /// <summary>
+    /// A stack of loose <paramref name="piece"/>s (tagged "Box"), <paramref name="columns"/> wide and
+    /// <paramref name="rows"/> high, facing along Z, every other row shifted a quarter piece like a brick bond.
+    /// </summary>
+    public static Transform Stack(Transform parent, string name, Vector3 baseCentre, int columns, int rows, StackPiece piece)
+    {
+        var root = Empty(parent, name, baseCentre).Transform;
+        var size = piece.Size;
+        for (int row = 0; row < rows; row++)
+            for (int col = 0; col < columns; col++)
+            {
+                float x = (col - (columns - 1) * 0.5f) * (size.X * 1.02f) + (row % 2 == 0 ? 0f : size.X * 0.25f);
+                var paint = piece.Paints[(row + col) % piece.Paints.Length];
+                var go = Prop(root, $"{piece.Name} {row}-{col}", piece.Mesh, new Vector3(x, size.Y * 0.5f + row * size.Y * 1.01f, 0f), paint, piece.Euler);
+                go.Tag = BoxTag;
+                piece.Dress?.Invoke(go.Transform);
+                go.AddComponent<BoxCollider>().Size = size;
+                var body = go.AddComponent<Rigidbody>();
+                body.Mass = piece.Mass;
+                body.Interpolation = RigidbodyInterpolation.Interpolate;
+            }
+        return root;
     }
 
     /// <summary>A box-shaped trigger volume (not drawn).</summary>

@@ -47,6 +47,15 @@ public sealed class LevelLayout
     /// <summary>A stop on the drive path: the driver brakes at that point until the condition holds.</summary>
     public DriveHold? Hold;
 
+    /// <summary>The vehicles the level is tuned to be passed by with the scripted driver (the crash lab checks them).</summary>
+    public Crumple.Game.Levels.Vehicles[] BalancedFor = Enum.GetValues<Crumple.Game.Levels.Vehicles>();
+
+    /// <summary>Where the level is played; null: the box around the start and the drive path.</summary>
+    public CourseBox? Course;
+
+    /// <summary>The course box the level is watched with.</summary>
+    public CourseBox CourseOrAround => Course ?? CourseBox.Around(Start.Position, DrivePath);
+
     /// <summary>Slow-motion span of the crash trigger, in scaled seconds.</summary>
     public float SlowMotion = 1.6f;
 }

@@ -15,4 +15,14 @@ public sealed class LevelMaterials
     public readonly Material Rock = new("Rock", new Color(0.45f, 0.42f, 0.4f));
     public readonly Material Container = new("Container", new Color(0.12f, 0.42f, 0.7f));
     public readonly Material Wood = new("Wood", new Color(0.55f, 0.38f, 0.22f));
+    public readonly Material Brick = new("Brick", new Color(0.66f, 0.26f, 0.18f));
+    public readonly Material BrickDark = new("Brick Dark", new Color(0.52f, 0.2f, 0.15f));
+    public readonly Material BarrelBlue = new("Barrel Blue", new Color(0.14f, 0.3f, 0.72f));
+    public readonly Material BarrelYellow = new("Barrel Yellow", new Color(0.95f, 0.75f, 0.1f));
+    public readonly Material Rubber = new("Rubber", new Color(0.1f, 0.1f, 0.11f));
+    public readonly Material Rust = new("Rust", new Color(0.55f, 0.3f, 0.16f));
+    public readonly Material Dirt = new("Dirt", new Color(0.47f, 0.38f, 0.27f));
+    public readonly Material SteelPlate = new("Steel Plate", new Color(0.4f, 0.43f, 0.47f));
+    public readonly Material TestFloor = new("Test Floor", new Color(0.82f, 0.84f, 0.86f));
+    public readonly Material Hazard = new("Hazard", new Color(0.98f, 0.78f, 0.08f));
 }

@@ -18,7 +18,7 @@ public static class LevelList
     public const string ListFile = "levels.json";
 
     /// <summary>Levels assumed when the list cannot be read: the number the gameplay scene holds.</summary>
-    public const int FallbackCount = 10;
+    public static int FallbackCount => Levels.LevelCatalogue.Count;
 
     /// <summary>One level as the list stores it.</summary>
     public sealed record Entry(int LevelNo, string Desc, string Picture);

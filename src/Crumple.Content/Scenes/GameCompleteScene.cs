@@ -1,6 +1,7 @@
 using Crumple.Content.Frame;
 using Crumple.Content.Ui;
 using Crumple.Game.Frame;
+using Crumple.Game.Levels;
 using Crumple.Game.Progression;
 using Crumple.Game.Replay;
 using static Crumple.Content.Ui.UiFactory;
@@ -30,7 +31,10 @@ public static class GameCompleteScene
 
         var handler = new GameObject("GameCompleteButtonHandler").AddComponent<GameCompleteButtonHandler>();
         handler.levelCompleteScreen = ResultPanel(canvas, "LevelCompleteScreen", "LEVEL PASSED", "+1000 coins for the wreck", Palette.Good, handler, passed: true);
-        handler.levelFailedScreen = ResultPanel(canvas, "LevelFailedScreen", "LEVEL FAILED", "Hit it harder next time", Palette.Bad, handler, passed: false);
+        handler.levelFailedScreen = ResultPanel(canvas, "LevelFailedScreen", "LEVEL FAILED", FailText(LevelFailReason.NotEnoughDamage), Palette.Bad, handler, passed: false);
+        // The failed panel says why: too little damage, the clock, or the course left behind.
+        var subtitle = handler.levelFailedScreen.Transform.Find("Box")?.Find("Subtitle")?.GetComponent<Text>();
+        if (subtitle is not null) subtitle.text = FailText(GameController.levelFailReason);
         VideoOffers.OneTime(canvas, "VideoBonusButton", "BONUS COINS", VideoBonusCoins, Bottom, new Vector2(0f, 40f));
     }
 
@@ -46,6 +50,14 @@ public static class GameCompleteScene
         if (ReplayOfThisLevel() is not { } recording) return;
         if (ReplayStage.Open(recording, null, out var message) is null) Debug.LogWarning("Replay: " + message);
     }
+
+    /// <summary>What the failed panel says for <paramref name="reason"/>.</summary>
+    public static string FailText(LevelFailReason reason) => reason switch
+    {
+        LevelFailReason.OutOfTime => "Out of time: reach the crash before the clock runs out",
+        LevelFailReason.LeftCourse => "You left the course: stay on it all the way to the crash",
+        _ => "Hit it harder next time",
+    };
 
     private static GameObject ResultPanel(Transform canvas, string name, string title, string subtitle, Color accent, GameCompleteButtonHandler handler, bool passed)
     {

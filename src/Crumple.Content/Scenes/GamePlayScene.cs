@@ -101,6 +101,9 @@ public static class GamePlayScene
         driver.freeDrivePath = FreeDrive.DrivePath();
         driver.Enabled = LevelDriver.RequestedForNextLevel;
 
+        // Free driving has no course to leave.
+        if (!free) new GameObject("CourseWatch").AddComponent<CourseWatch>().courses = layouts.Select(l => l.CourseOrAround).ToList();
+
         // Crash juice: sparks, debris, dust, crunches and the camera shake, on every camera that shows a crash.
         var shaken = new List<Camera>();
         foreach (var rig in new[] { cameras.Driving.GameObject, cameras.Positions.animCam, cameras.EndingRig })

@@ -37,7 +37,7 @@ public static class LevelSelectionScene
     {
         var panel = Fill(canvas, "GameModePanel");
         Label(panel.Transform, "Title", "CHOOSE A MODE", 96, Top, new Vector2(0f, -70f), new Vector2(1400f, 130f), Palette.Accent, bold: true);
-        ModeCard(panel.Transform, "LevelsModeButton", "LEVELS", "Ten crashes to pass, one at a time.", new Vector2(-400f, -20f), Palette.Accent, screens.showLevelSelectionPanel);
+        ModeCard(panel.Transform, "LevelsModeButton", "LEVELS", $"{Levels.LevelCatalogue.CountInWords} crashes to pass, one at a time.", new Vector2(-400f, -20f), Palette.Accent, screens.showLevelSelectionPanel);
         ModeCard(panel.Transform, "FreeModeButton", "FREE DRIVE", $"Roam the crash grounds. Opens after {screens.levelToUnlockForFreeMode} passed levels.",
             new Vector2(400f, -20f), Palette.Secondary, screens.startFreeMode);
         Button(panel.Transform, "BackButton", "← MENU", BottomLeft, new Vector2(80f, 60f), new Vector2(320f, 110f), Palette.Quiet, screens.backToMainMenu, 40);

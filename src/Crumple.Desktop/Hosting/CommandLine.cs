@@ -8,6 +8,7 @@ internal static class CommandLine
     public const string Usage =
         """
         usage: crumple [options]
+               crumple lab [options]   the crash lab: levels x vehicles x seeds headless (crumple lab --help)
           --data-dir DIR      keep saves, logs and screenshots in DIR
           --offline           start with no network
           --frames N          quit after N frames
@@ -19,11 +20,11 @@ internal static class CommandLine
           --replay-angle A    the angle it opens with: crashcams, chase, side or orbit
           --bench-replay FILE time 600 frames of that replay being watched
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
-          --autoplay L[:V]    play level L (1..10) with vehicle V (0..4) by itself, for screenshots and timing
+          --autoplay L[:V]    play level L (1..number of levels) with vehicle V (0..4) by itself, for screenshots and timing
           --render-level-pictures DIR
                               developer tool: render every level's first objective view and write the
                               level list's pictures and descriptions into DIR, then quit
-          --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
+          --autoplay L[:V]    play level L (1..number of levels, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --version           show the game's version
           --help              show this text
@@ -81,7 +82,7 @@ internal static class CommandLine
                     if (parts.Length is < 1 or > 2
                         || !TryParseLevel(parts[0], out int level)
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
-                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
+                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to {Content.Levels.LevelCatalogue.Count} (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
                     o = o with { Autoplay = (level - 1, vehicle), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
                     break;
                 case "--replay":
@@ -119,7 +120,7 @@ internal static class CommandLine
         return o;
     }
 
-    /// <summary>A level number 1..10, or "free" (0: the free-driving area).</summary>
+    /// <summary>A level number from 1 to the number of levels, or "free" (0: the free-driving area).</summary>
     private static bool TryParseLevel(string text, out int level)
     {
         if (text == "free")
@@ -127,7 +128,7 @@ internal static class CommandLine
             level = 0;
             return true;
         }
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= 10;
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && level <= Content.Levels.LevelCatalogue.Count;
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

@@ -10,8 +10,7 @@ namespace Crumple.Content.Tests.Levels;
 
 /// <summary>
 /// Levels 6 to 10 end to end with real physics: the scripted driver confirms the objective, skips the intro (or
-/// waits out the race countdown), drives the level's own line and the level reaches its verdict. Every level has
-/// to be passable by at least one of the five vehicles.
+/// waits out the race countdown) and drives the level's own line; what each level's own set piece does on the way.
 /// </summary>
 public sealed class LevelsSixToTenTests
 {
@@ -36,24 +35,6 @@ public sealed class LevelsSixToTenTests
         Assert.True(host.RunUntil(() => GameController.Instance is { HasEnded: true }, 120f), $"level {level + 1}: no verdict");
         Assert.DoesNotContain(host.Messages, m => m.Type == LogType.Exception);
         return new Run(GameController.levelCompleteStatus, PropsHandler.Instance?.percentage ?? 0f, crash);
-    }
-
-    [Theory]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    public void EveryLevel_IsPassedByAtLeastOneVehicle(int level)
-    {
-        int passes = 0;
-        for (int vehicle = 0; vehicle < 5; vehicle++)
-        {
-            var run = Play(level, vehicle);
-            if (run.Status == LevelCompleteStatus.Successful) passes++;
-            output.WriteLine($"level {level + 1:00} | {(VehicleKind)vehicle,-6} | parts lost {run.Percentage,5:F1}% | {(run.CrashReached ? "crashed" : "no crash")} | {run.Status}");
-        }
-        Assert.True(passes >= 1, $"level {level + 1} was passed by no vehicle");
     }
 
     [Fact]

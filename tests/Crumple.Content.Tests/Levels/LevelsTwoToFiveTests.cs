@@ -18,24 +18,6 @@ public sealed class LevelsTwoToFiveTests
 
     private static string Active => SceneManager.GetActiveScene().Name;
 
-    /// <summary>Each level, driven along its own path by each of the five vehicles, is passed by at least one.</summary>
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void ALevel_DrivenAlongItsPath_IsPassedByAtLeastOneVehicle(int level)
-    {
-        var verdicts = new List<(int Vehicle, LevelCompleteStatus Status)>();
-        for (int vehicle = 0; vehicle < 5; vehicle++)
-        {
-            var run = Play(level, vehicle);
-            verdicts.Add((vehicle, run.Status));
-            output.WriteLine($"level {level + 1:00} | {(VehicleKind)vehicle,-6} | {run}");
-        }
-        Assert.Contains(verdicts, v => v.Status == LevelCompleteStatus.Successful);
-    }
-
     [Fact]
     public void DrivingOffTheTiltingBridge_FailsLevel04()
     {
@@ -50,6 +32,7 @@ public sealed class LevelsTwoToFiveTests
         });
         output.WriteLine($"level 04 | Car off the bridge | {run}");
         Assert.Equal(LevelCompleteStatus.Fail, run.Status);
+        Assert.Equal(LevelFailReason.LeftCourse, GameController.levelFailReason);
         Assert.True(lowest < 30f, $"the vehicle never dropped below the deck (lowest {lowest:F1} m)");
     }
 
@@ -60,7 +43,7 @@ public sealed class LevelsTwoToFiveTests
         bool gateOpenAtCrash = false;
         var run = Play(4, (int)VehicleKind.Car, watch: _ =>
         {
-            var label = GameObject.FindWithTag(Level04Checkpoints.CountTag)?.GetComponent<Text>();
+            var label = GameObject.FindWithTag(Level05Checkpoints.CountTag)?.GetComponent<Text>();
             if (label is not null && (counts.Count == 0 || counts[^1] != label.text)) counts.Add(label.text);
             gateOpenAtCrash = GameObject.Find("Ramp Gate") is null;
         });

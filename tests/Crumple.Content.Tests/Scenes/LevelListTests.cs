@@ -22,8 +22,8 @@ public sealed class LevelListTests : IDisposable
     {
         host.MakeCurrent();
         var levels = LevelList.Load();
-        Assert.Equal(10, levels.Length);
-        Assert.Equal(Enumerable.Range(1, 10), levels.Select(l => l.levelNo));
+        Assert.Equal(Crumple.Content.Levels.LevelCatalogue.Count, levels.Length);
+        Assert.Equal(Enumerable.Range(1, Crumple.Content.Levels.LevelCatalogue.Count), levels.Select(l => l.levelNo));
         Assert.All(levels, l => Assert.True(l.levelSprite is { Texture.Width: 640, Texture.Height: 360 }));
         Assert.All(levels, l => Assert.False(string.IsNullOrWhiteSpace(l.desc)));
         Assert.Equal(0, Warnings);

@@ -6,7 +6,9 @@ namespace Crumple.Engine;
 /// <summary>
 /// Turns the library's per-shape contact begin and end into one enter and one exit per collider pair. A pair whose
 /// shapes were rebuilt while both colliders stay in the world is held for one step: if the contact comes back,
-/// neither exit nor enter is reported.
+/// neither exit nor enter is reported. The library reports new and ended contacts in an order that differs from
+/// one process to the next, so a step's enters and exits are queued in an order of their own: by where in the step
+/// they arose, then by the colliders' creation order. Callbacks then run in the same order in every process.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -15,7 +17,10 @@ internal sealed class ContactTracker
     private readonly Dictionary<ColliderPair, PairState> pairs = new();
     private readonly List<(ulong, ulong)> scratchKeys = new();
     private readonly List<ColliderPair> scratchPairs = new();
+    private readonly List<(int Phase, long First, long Second, PhysicsEvent Event)> pending = new();
     private int heldPairs;
+
+    private const int RemovedPhase = 0, BeginPhase = 1, EndPhase = 2, HeldPhase = 3;
 
     private struct PairState
     {
@@ -49,7 +54,7 @@ internal sealed class ContactTracker
         if (!first) return;
 
         var points = ReadContacts(arbiter, ref data, out var relative);
-        callbacks.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, e1.Collider, e2.Collider,
+        Queue(BeginPhase, new PhysicsEvent(PhysicsEventKind.CollisionEnter, e1.Collider, e2.Collider,
             b1.Owner, b2.Owner, relative, points));
     }
 
@@ -58,7 +63,7 @@ internal sealed class ContactTracker
     {
         ref var data = ref arbiter.Handle.Data;
         var key = (data.Key.Key1, data.Key.Key2);
-        if (shapePairs.Remove(key, out var pair)) Release(pair, hold: false);
+        if (shapePairs.Remove(key, out var pair)) Release(pair, hold: false, EndPhase);
     }
 
     /// <summary>A shape left the world without an end event: its pairs end, or are held when both colliders stay.</summary>
@@ -72,7 +77,7 @@ internal sealed class ContactTracker
         {
             shapePairs.Remove(key, out var pair);
             bool stays = pair.A.WantsShape && pair.A.body is not null && pair.B.WantsShape && pair.B.body is not null;
-            Release(pair, hold: stays);
+            Release(pair, hold: stays, RemovedPhase);
         }
         scratchKeys.Clear();
     }
@@ -87,13 +92,13 @@ internal sealed class ContactTracker
         foreach (var pair in scratchPairs)
         {
             pairs.Remove(pair);
-            QueueExit(pair);
+            QueueExit(pair, HeldPhase);
         }
         heldPairs = 0;
         scratchPairs.Clear();
     }
 
-    private void Release(ColliderPair pair, bool hold)
+    private void Release(ColliderPair pair, bool hold, int phase)
     {
         if (!pairs.TryGetValue(pair, out var state)) return;
         state.Count--;
@@ -112,12 +117,28 @@ internal sealed class ContactTracker
         }
         if (state.Held) heldPairs--;
         pairs.Remove(pair);
-        QueueExit(pair);
+        QueueExit(pair, phase);
     }
 
-    private void QueueExit(ColliderPair pair)
-        => callbacks.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B,
+    private void QueueExit(ColliderPair pair, int phase)
+        => Queue(phase, new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B,
             pair.A.AttachedRigidbody, pair.B.AttachedRigidbody, Vector3.Zero, null));
+
+    private void Queue(int phase, in PhysicsEvent e)
+    {
+        long a = e.A.CreationIndex, b = e.B.CreationIndex;
+        pending.Add((phase, Math.Min(a, b), Math.Max(a, b), e));
+    }
+
+    /// <summary>Hands the queued enters and exits to the callbacks, in their fixed order.</summary>
+    public void Deliver()
+    {
+        if (pending.Count == 0) return;
+        pending.Sort(static (x, y) => x.Phase != y.Phase ? x.Phase.CompareTo(y.Phase)
+            : x.First != y.First ? x.First.CompareTo(y.First) : x.Second.CompareTo(y.Second));
+        foreach (var p in pending) callbacks.Add(p.Event);
+        pending.Clear();
+    }
 
     private static bool Resolve(PhysicsBody b1, PhysicsBody b2, (ulong, ulong) key, out ShapeEntry e1, out ShapeEntry e2)
     {
@@ -167,6 +188,7 @@ internal sealed class ContactTracker
 
     public void Clear()
     {
+        pending.Clear();
         shapePairs.Clear();
         pairs.Clear();
         heldPairs = 0;

@@ -316,6 +316,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
         for (int i = 0; i < movingBodies.Count; i++) movingBodies[i].FinishStep();
         Joints.CheckLimits(dt);
         Contacts.AfterStep();
+        Contacts.Deliver();
         Triggers.Update(Callbacks);
         Callbacks.Deliver();
         Joints.DeliverBreaks();

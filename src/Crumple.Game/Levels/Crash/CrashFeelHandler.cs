@@ -50,6 +50,9 @@ public sealed class CrashFeelHandler : Behaviour
     private int selectedLevel;
     private bool startAddingForce;
 
+    /// <summary>Whether the crash (or the fall) has begun: from then on the crash sequence decides the verdict.</summary>
+    public bool HasCrashStarted { get; private set; }
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -81,6 +84,7 @@ public sealed class CrashFeelHandler : Behaviour
     {
         setCamera(CameraMode.Fixed);
         isFalling = true;
+        GameController.levelFailReason = LevelFailReason.LeftCourse;
         CrashStart();
         setTimeScale(time);
         startChecking = true;
@@ -89,6 +93,7 @@ public sealed class CrashFeelHandler : Behaviour
     private void CrashStart()
     {
         startAddingForce = true;
+        HasCrashStarted = true;
         setTimeScale();
         if (CrashRecorder.Instance) CrashRecorder.Instance!.Begin();
         UIToggleHandler.Instance!.disableUI();

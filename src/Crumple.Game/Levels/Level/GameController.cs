@@ -28,6 +28,9 @@ public sealed class GameController : Behaviour
     /// <summary>The result of the level that ended last; the level-end scene reads it.</summary>
     public static LevelCompleteStatus levelCompleteStatus = LevelCompleteStatus.Successful;
 
+    /// <summary>Why the level that ended last was failed (meaningful after a failed level).</summary>
+    public static LevelFailReason levelFailReason = LevelFailReason.NotEnoughDamage;
+
     private int currentLevelNo;
     public List<LevelInfo> levelInfo = new();
     public FreeModeInfo freeMode = new();
@@ -69,6 +72,7 @@ public sealed class GameController : Behaviour
     protected override void Start()
     {
         currentLevelNo = PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0);
+        levelFailReason = LevelFailReason.NotEnoughDamage;
         Post(GameEvent.LevelPlay);
         SetUpVehicles();
         if (PlayerPrefs.GetInt(PrefsConstants.FREE_MODE, 0) == 1) initFreeMode();
@@ -198,6 +202,13 @@ public sealed class GameController : Behaviour
         if (!CrashRecorder.Instance) return;
         float share = PropsHandler.Instance ? MathF.Min(MathF.Truncate(PropsHandler.Instance!.percentage), 100f) : 0f;
         CrashRecorder.Instance!.Finish(verdict, share);
+    }
+
+    /// <summary>Fails the level for <paramref name="reason"/>; a level that has already ended keeps its own reason.</summary>
+    public void levelFailed(LevelFailReason reason)
+    {
+        if (!levelEnded) levelFailReason = reason;
+        levelFailed();
     }
 
     /// <summary>A level ends once: a second end call (a late verdict, the timer running out after the crash) is ignored.</summary>

@@ -99,7 +99,7 @@ public sealed class Timer : Behaviour
         if (CurrentTime > 0f) return;
         Debug.Log("Time's Up . . . . .. . . . .  .");
         CancelInvoke(nameof(TimerTickMS));
-        GameController.Instance!.levelFailed();
+        GameController.Instance!.levelFailed(LevelFailReason.OutOfTime);
     }
 
     public void HideHurry()

@@ -8,17 +8,18 @@ namespace Crumple.Content.Levels;
 /// more wait on the landing deck in front of the crate tower and fold up when they are hit. Heavy concrete
 /// blocks further on give the wreck one last hard knock.
 /// </summary>
-public static class Level07Dummies
+public static class Level08Dummies
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 08 - Crash Test Dummies", origin).Transform;
+        var root = site.Open("Crash Test Dummies");
+        var m = site.M;
 
         var deckStart = new Vector3(0f, 42f, 30f);
         var deckEnd = new Vector3(0f, 42f, -20f);
         var slopeEnd = new Vector3(0f, 20f, -110f);
         var runIn = new Vector3(0f, 20f, -140f);
-        LevelKit.Path(root, "Test Ramp", new[] { deckStart, deckEnd, slopeEnd, runIn }, 14f, m.RampOrange, radius: 12f);
+        LevelKit.Path(root, "Test Ramp", new[] { deckStart, deckEnd, slopeEnd, runIn }, 14f, m.TestFloor, radius: 12f);
         LevelKit.Kerbs(root, "Deck Kerb", deckStart, deckEnd, 14f, m.Kerb);
         LevelKit.Kerbs(root, "Drop Kerb", deckEnd, slopeEnd, 14f, m.Kerb);
         LevelKit.Kerbs(root, "Run-in Kerb", slopeEnd, runIn, 14f, m.Kerb);
@@ -29,7 +30,9 @@ public static class Level07Dummies
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
         }
         LevelShapes.GroundBelow(root, m);
-        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6);
+        // The test floor: pale, hazard-striped walls, a tower of oil drums and a brick wall further on.
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6,
+            style: new LevelShapes.FinaleStyle(m.TestFloor, m.Hazard, StackPiece.Barrel(m) with { Mass = 140f }, 14, 6, StackPiece.Brick(m), 10, 5, m.Hazard));
 
         // The first line-up stands on the run-in; a beam across the road tells them the vehicle is coming.
         var lineUp = LevelKit.Empty(root, "Dummies Run-in", runIn + new Vector3(0f, 0f, -8f)).Transform;
@@ -60,20 +63,27 @@ public static class Level07Dummies
         }
         LevelKit.Solid(root, "Test Wall", new Vector3(36f, 3f, 1.5f), new Vector3(0f, finale.DeckHeight + 1.5f, finale.Lip.Z - 86f), m.Concrete);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 40f, breakableFromStart: false, slowMotion: 1.8f);
-        layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 8f, 16f), new Vector3(14f, 125f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", finale.CrateWall + new Vector3(14f, 12f, -38f), new Vector3(12f, 335f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Welcome to the crash-test range! Plough through the dummies, fly off the kicker and wreck at least 40% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Run-in", runIn + new Vector3(10f, 4f, -22f), new Vector3(8f, 330f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Landing", deckCrowd.LocalPosition + new Vector3(12f, 3f, 14f), new Vector3(8f, 220f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Ramp", new Vector3(30f, 54f, 50f), new Vector3(25f, 215f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 40f,
+            SlowMotion = 1.8f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) },
+            CrashTrigger = LevelSite.AtLip(finale.Lip),
+            CrashCameras = new View[]
+            {
+                new("Cam Dummies", deckCrowd.LocalPosition + new Vector3(-22f, 8f, 16f), new(14f, 125f, 0f)),
+                new("Cam Behind Tower", finale.CrateWall + new Vector3(14f, 12f, -38f), new(12f, 335f, 0f)),
+            },
+            Objective = "Welcome to the crash-test range! Plough through the dummies, fly off the kicker and wreck at least 40% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Run-in", runIn + new Vector3(10f, 4f, -22f), new(8f, 330f, 0f)),
+                new("Objective View Landing", deckCrowd.LocalPosition + new Vector3(12f, 3f, 14f), new(8f, 220f, 0f)),
+                new("Objective View Ramp", new(30f, 54f, 50f), new(25f, 215f, 0f)),
+            },
+        });
     }
 
     /// <summary>A crash-test dummy facing the oncoming vehicle, ready to go limp.</summary>

@@ -1,6 +1,7 @@
 using Crumple.Content.Ui;
 using Crumple.Game.Levels;
 using static Crumple.Content.Ui.UiFactory;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -8,11 +9,12 @@ namespace Crumple.Content.Levels;
 /// Level 7: a parking deck in the sky. Stop in the marked bay until the bar fills and the gate ahead drops
 /// away; then down the ramp, off the kicker and into the crates.
 /// </summary>
-public static class Level06Parking
+public static class Level07Parking
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 07 - Parking", origin).Transform;
+        var root = site.Open("Parking");
+        var m = site.M;
 
         var deckStart = new Vector3(0f, 30f, 30f);
         var deckEnd = new Vector3(0f, 30f, -90f);
@@ -24,7 +26,9 @@ public static class Level06Parking
         for (int i = 0; i < 4; i++)
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, 88f, 3f)), new Vector3(0f, -15f, 20f - i * 30f), m.Steel);
         LevelShapes.GroundBelow(root, m);
-        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 15f, columns: 12, rows: 6);
+        // A scrapyard at the bottom: a dirt deck, a pile of car wrecks on the plinth and a wall of old tyres.
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 15f, columns: 12, rows: 6,
+            style: new LevelShapes.FinaleStyle(m.Dirt, m.SteelPlate, StackPiece.Wreck(m), 5, 6, StackPiece.Tyre(m), 12, 5, m.Rust));
 
         // The bay: yellow lines on the deck, the zone that fills the bar, and the gate it opens.
         var bay = new Vector3(0f, 30f, -40f);
@@ -61,21 +65,30 @@ public static class Level06Parking
             greenLamp.SetActive(true);
         });
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 70f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
-        layout.DrivePath.AddRange(new[] { bay, gatePlace, deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.Hold = new DriveHold(0, () => opened);
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new Vector3(14f, 130f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Crates", finale.CrateWall + new Vector3(16f, 12f, -40f), new Vector3(10f, 335f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Park in the yellow bay until the bar is full to open the gate. Then hit the ramp and wreck at least 35% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Bay", bay + new Vector3(14f, 10f, 18f), new Vector3(25f, 215f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Gate", gatePlace + new Vector3(-10f, 6f, 16f), new Vector3(12f, 150f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Crates", finale.CrateWall + new Vector3(0f, 10f, 40f), new Vector3(15f, 180f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Time = 70f,
+            Minimum = 35f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { bay, gatePlace, deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) },
+            Hold = new DriveHold(0, () => opened),
+            CrashTrigger = LevelSite.AtLip(finale.Lip),
+            CrashCameras = new View[]
+            {
+                new("Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new(14f, 130f, 0f)),
+                new("Cam Behind Crates", finale.CrateWall + new Vector3(16f, 12f, -40f), new(10f, 335f, 0f)),
+            },
+            Objective = "Park in the yellow bay until the bar is full to open the gate. Then hit the ramp and wreck at least 35% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Bay", bay + new Vector3(14f, 10f, 18f), new(25f, 215f, 0f)),
+                new("Objective View Gate", gatePlace + new Vector3(-10f, 6f, 16f), new(12f, 150f, 0f)),
+                new("Objective View Crates", finale.CrateWall + new Vector3(0f, 10f, 40f), new(15f, 180f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Bus },
+        });
     }
 
     /// <summary>The parking bar on the HUD: a green fill over a dark track, shown while the vehicle is in the bay.</summary>

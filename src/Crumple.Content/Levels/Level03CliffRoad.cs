@@ -1,14 +1,16 @@
 using Crumple.Content.Environments;
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
 /// <summary>Level 3: a winding mountain road down to a cliff edge, across the chasm and into the rock face opposite.</summary>
-public static class Level02CliffRoad
+public static class Level03CliffRoad
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 03 - Cliff Road", origin).Transform;
+        var root = site.Open("Cliff Road");
+        var m = site.M;
 
         // The road: two gentle S-bends down the mountainside, then a last straight to the edge, heading along -Z.
         var top = new Vector3(0f, 62f, 40f);
@@ -47,26 +49,31 @@ public static class Level02CliffRoad
             Boulder(root, $"Floor Boulder {i}", new Vector3(-24f + i * 7f, 20.1f + radius, -200f + (i % 3) * 4f), radius, m.Rock);
         }
 
-        var start = LevelKit.Empty(root, "Vehicle Start", top + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 45f, minimum: 35f, breakableFromStart: true, slowMotion: 1.6f);
-        // The driver's line takes each bend early, through the middle of every stretch.
-        var line = new[]
+        return site.Finish(new LevelDefinition
         {
-            Vector3.Lerp(summit, firstBend, 0.5f), Vector3.Lerp(firstBend, secondBend, 0.5f), Vector3.Lerp(secondBend, thirdBend, 0.5f),
-            Vector3.Lerp(thirdBend, edge, 0.35f), edge, edge + new Vector3(0f, 0f, -100f),
-        };
-        layout.DrivePath.AddRange(line.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(34f, 8f, 3f), edge + new Vector3(0f, 2f, 2f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Chasm Side", new Vector3(-38f, 40f, -190f), new Vector3(8f, 96f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Above Face", new Vector3(18f, 56f, -223f), new Vector3(45f, 315f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Take the mountain road down to the cliff and launch into the rock face across the chasm. Wreck at least 35% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(40f, 80f, 55f), new Vector3(22f, 215f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(37f, 55f, -125f), new Vector3(13f, 206f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(-43f, 45f, -175f), new Vector3(11f, 125f, 0f)).Transform);
-        return layout;
+            Environment = EnvironmentType.MountainPack,
+            Time = 45f,
+            Minimum = 35f,
+            BreakableFromStart = true,
+            Start = LevelSite.StartOn(top),
+            // The driver's line takes each bend early, through the middle of every stretch.
+            DrivePath = new[]
+            {
+                Vector3.Lerp(summit, firstBend, 0.5f), Vector3.Lerp(firstBend, secondBend, 0.5f), Vector3.Lerp(secondBend, thirdBend, 0.5f),
+                Vector3.Lerp(thirdBend, edge, 0.35f), edge, edge + new Vector3(0f, 0f, -100f),
+            },
+            CrashTrigger = new TriggerBox(edge + new Vector3(0f, 2f, 2f), new Vector3(34f, 8f, 3f)),
+            CrashCameras = new View[] { new("Cam Chasm Side", new(-38f, 40f, -190f), new(8f, 96f, 0f)), new("Cam Above Face", new(18f, 56f, -223f), new(45f, 315f, 0f)) },
+            Objective = "Take the mountain road down to the cliff and launch into the rock face across the chasm. Wreck at least 35% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View 1", new(40f, 80f, 55f), new(22f, 215f, 0f)),
+                new("Objective View 2", new(37f, 55f, -125f), new(13f, 206f, 0f)),
+                new("Objective View 3", new(-43f, 45f, -175f), new(11f, 125f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep, VehicleKind.Bus },
+        });
     }
 
     /// <summary>A loose, roughly round boulder.</summary>

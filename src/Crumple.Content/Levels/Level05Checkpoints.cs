@@ -1,6 +1,7 @@
 using Crumple.Content.Ui;
 using Crumple.Game.Levels;
 using static Crumple.Content.Ui.UiFactory;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -8,16 +9,17 @@ namespace Crumple.Content.Levels;
 /// Level 5: a slalom of five checkpoints across a sky deck; covering the last one opens the gate at the head of
 /// the ramp, and the kicker below throws the vehicle into a tower of crates.
 /// </summary>
-public static class Level04Checkpoints
+public static class Level05Checkpoints
 {
     /// <summary>The tag of the checkpoint counter on the screen.</summary>
     public const string CountTag = "CheckPointCount";
 
     public const float DeckHeight = 40f;
 
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 05 - Checkpoints", origin).Transform;
+        var root = site.Open("Checkpoints");
+        var m = site.M;
 
         // The sky deck with the slalom, walled in on every side but the ramp's mouth.
         var deckFrom = new Vector3(0f, DeckHeight, 45f);
@@ -69,35 +71,41 @@ public static class Level04Checkpoints
         var rampFoot = new Vector3(0f, 18f, -266f);
         var flatEnd = new Vector3(0f, 18f, -292f);
         var lip = new Vector3(0f, 21.5f, -306f);
-        LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.RampOrange, radius: 14f);
+        LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.Hazard, radius: 14f);
         LevelKit.Kerbs(root, "Ramp Kerb", rampTop + new Vector3(0f, 0f, -4f), rampFoot, 14f, m.Kerb, 1.2f);
         LevelKit.Prop(root, "Ramp Pillar", Primitives.Box(new Vector3(3f, 80f, 3f)), new Vector3(0f, -22f, -284f), m.Steel);
 
         // The landing deck and the crate tower in the flight's way.
         var landingFrom = new Vector3(0f, 8f, -322f);
         var landingTo = new Vector3(0f, 8f, -504f);
-        LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Concrete, 2f);
-        LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Barrier, 2.5f);
+        LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Asphalt, 2f);
+        LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Kerb, 2.5f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -414f), m.Steel);
         LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -350f), m.Steel);
-        LevelKit.CrateWall(root, "Crate Tower", new Vector3(0f, 15f, -350f), 13, 7, 1.5f, 45f, m.Crate);
-        LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Barrier);
+        // A tyre tower on the plinth, and a wall of tyres in front of the end barrier.
+        LevelKit.Stack(root, "Tyre Tower", new Vector3(0f, 15f, -350f), 13, 18, StackPiece.Tyre(m));
+        LevelKit.Stack(root, "Tyre Wall", new Vector3(0f, 8f, -440f), 16, 6, StackPiece.Tyre(m));
+        LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Hazard);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 2.0f);
-        // The driver keeps to the middle of the deck, which runs through every checkpoint.
-        var driverLine = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) });
-        layout.DrivePath.AddRange(driverLine.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", new Vector3(-20f, 25f, -317f), new Vector3(6f, 144f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", new Vector3(14f, 22f, -385f), new Vector3(12f, 330f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 35% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(35f, DeckHeight + 25f, 55f), new Vector3(25f, 210f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(-30f, DeckHeight + 12f, -170f), new Vector3(18f, 130f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(0f, 22f, -385f), new Vector3(8f, 0f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 35f,
+            SlowMotion = 2.0f,
+            Start = new View("Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)),
+            // The driver keeps to the middle of the deck, which runs through every checkpoint.
+            DrivePath = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }).ToList(),
+            CrashTrigger = LevelSite.AtLip(lip),
+            CrashCameras = new View[] { new("Cam Side", new(-20f, 25f, -317f), new(6f, 144f, 0f)), new("Cam Behind Tower", new(14f, 22f, -385f), new(12f, 330f, 0f)) },
+            Objective = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 35% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View 1", new(35f, DeckHeight + 25f, 55f), new(25f, 210f, 0f)),
+                new("Objective View 2", new(-30f, DeckHeight + 12f, -170f), new(18f, 130f, 0f)),
+                new("Objective View 3", new(0f, 22f, -385f), new(8f, 0f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep },
+        });
     }
 }

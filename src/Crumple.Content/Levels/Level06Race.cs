@@ -11,7 +11,7 @@ namespace Crumple.Content.Levels;
 /// lead onto the main straight past the grandstands, and the finish line sits halfway down it. Where the circuit
 /// turns away, the run-off carries straight on into a tyre wall, a stack of crates and a concrete barrier.
 /// </summary>
-public static class Level05Race
+public static class Level06Race
 {
     public const float TrackWidth = 20f;
     /// <summary>The main straight's line (local X) and the finish line (local Z): the grandstands face them.</summary>
@@ -27,14 +27,13 @@ public static class Level05Race
         new(0f, 0f, -250f), new(0f, 0f, -60f),
     };
 
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 06 - Race", origin).Transform;
+        var root = site.Open("Race");
+        var m = site.M;
         var track = LevelKit.Empty(root, "Track", Vector3.Zero).Transform;
-        var line = LevelShapes.Rounded(circuit, 45f);
-        LevelKit.Path(track, "Circuit", circuit, TrackWidth, m.Asphalt, radius: 45f);
-        RumbleStrips(track, m, line);
-        CircuitBarriers(track, m, line);
+        // The barriers stay open where the run-off leaves the last corner.
+        var line = LevelShapes.Circuit(track, m, circuit, TrackWidth, radius: 45f, open: p => p.X < MainStraightX + 40f && p.Z < -200f);
         StartAndFinish(track, m);
 
         // The run-off past the last corner: the finish straight carries on into the crash.
@@ -56,51 +55,39 @@ public static class Level05Race
         LevelKit.CrateWall(track, "Crate Stack", new Vector3(MainStraightX, 0f, -335f), 12, 5, 1.5f, 45f, m.Crate);
         LevelKit.Solid(track, "Concrete Barrier", new Vector3(26f, 5f, 2.5f), new Vector3(MainStraightX, 2.5f, -390f), m.Concrete);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", new Vector3(4f, 0.3f, -40f), Vector3.Zero).Transform;
-        var rival = Rival(root, line);
-        var layout = LevelLayout.For(root, start, EnvironmentType.MeshRaceTrack, levelTime: 75f, minimum: 30f, breakableFromStart: false, slowMotion: 1.6f);
-
         // The player's line: the outside lane of the first two corners, then down the middle of the run-off.
         // (Each rounded corner is seven points of the line: the first corner starts at 1, the third at 15.)
         var lane = LevelShapes.Beside(line.Take(16).ToList(), 4f);
         lane.Insert(1, new Vector3(4f, 0f, 15f));
         lane.Add(new Vector3(MainStraightX, 0f, -300f));
         lane.Add(new Vector3(MainStraightX, 0f, -420f));
-        layout.DrivePath.AddRange(lane.Select(root.TransformPoint));
-        // Flat out on the straights, round the corners at a pace every vehicle holds.
-        layout.DriveSpeeds.AddRange(lane.Select(p => p.Z > 70f || (p.X > MainStraightX + 1f && p.Z > 60f) ? 17f : 0f));
-
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(26f, 8f, 3f), new Vector3(MainStraightX, 2f, -305f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Tyre Wall", new Vector3(MainStraightX + 24f, 7f, -350f), new Vector3(12f, 300f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Barrier", new Vector3(MainStraightX - 20f, 10f, -400f), new Vector3(18f, 30f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Beat your rival round the circuit! Wait for the lights, then floor it — past the flag the run-off ends in a wall. Wreck at least 30%!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Grid", new Vector3(18f, 8f, -70f), new Vector3(12f, 330f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Stands", new Vector3(MainStraightX + 40f, 25f, -120f), new Vector3(22f, 215f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Run-off", new Vector3(MainStraightX + 20f, 12f, -280f), new Vector3(15f, 200f, 0f)).Transform);
-
-        RaceStart.Build(root, layout, rival);
-        return layout;
-    }
-
-    /// <summary>Red and white strips on the edges of the corners.</summary>
-    private static void RumbleStrips(Transform track, LevelMaterials m, List<Vector3> line)
-    {
-        var red = m.Barrier;
-        for (int i = 1; i < line.Count; i++)
+        GameObject? rival = null;
+        var layout = site.Finish(new LevelDefinition
         {
-            var along = line[i] - line[i - 1];
-            float length = along.Length();
-            if (length < 0.5f || length > 30f) continue;
-            foreach (var side in new[] { -1f, 1f })
+            Environment = EnvironmentType.MeshRaceTrack,
+            Time = 75f,
+            Minimum = 30f,
+            Start = new View("Vehicle Start", new Vector3(4f, 0.3f, -40f), Vector3.Zero),
+            DrivePath = lane,
+            // Flat out on the straights, round the corners at a pace every vehicle holds.
+            DriveSpeeds = lane.Select(p => p.Z > 70f || (p.X > MainStraightX + 1f && p.Z > 60f) ? 17f : 0f).ToList(),
+            CrashTrigger = new TriggerBox(new Vector3(MainStraightX, 2f, -305f), new Vector3(26f, 8f, 3f)),
+            CrashCameras = new View[]
             {
-                var a = LevelShapes.Beside(new[] { line[i - 1], line[i] }, side * (TrackWidth * 0.5f - 0.6f));
-                var strip = LevelKit.Prop(track, $"Rumble {i} {side}", Primitives.Box(new Vector3(1.2f, 0.06f, length)), (a[0] + a[1]) * 0.5f + Vector3.UnitY * 0.02f, i % 2 == 0 ? red : m.Kerb);
-                strip.Transform.LocalRotation = Rotations.LookRotation(along, Vector3.UnitY);
-            }
-        }
+                new("Cam Tyre Wall", new(MainStraightX + 24f, 7f, -350f), new(12f, 300f, 0f)),
+                new("Cam Barrier", new(MainStraightX - 20f, 10f, -400f), new(18f, 30f, 0f)),
+            },
+            Objective = "Beat your rival round the circuit! Wait for the lights, then floor it — past the flag the run-off ends in a wall. Wreck at least 30%!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Grid", new(18f, 8f, -70f), new(12f, 330f, 0f)),
+                new("Objective View Stands", new(MainStraightX + 40f, 25f, -120f), new(22f, 215f, 0f)),
+                new("Objective View Run-off", new(MainStraightX + 20f, 12f, -280f), new(15f, 200f, 0f)),
+            },
+        }, afterStart: _ => rival = Rival(root, line));
+
+        RaceStart.Build(root, layout, rival!);
+        return layout;
     }
 
     /// <summary>Barriers on both sides of the circuit, open where the run-off leaves the last corner.</summary>

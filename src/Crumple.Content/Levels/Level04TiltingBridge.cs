@@ -8,13 +8,14 @@ namespace Crumple.Content.Levels;
 /// Level 4: a plank bridge over a chasm that tips towards whichever half carries the vehicle (falling off it fails
 /// the level), and on the far side a truck parked across the road.
 /// </summary>
-public static class Level03TiltingBridge
+public static class Level04TiltingBridge
 {
     public const float RoadHeight = 40f;
 
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 04 - Tilting Bridge", origin).Transform;
+        var root = site.Open("Tilting Bridge");
+        var m = site.M;
 
         // Two cliff tops with the chasm between them; the road heads along -Z.
         var roadStart = new Vector3(0f, RoadHeight, 45f);
@@ -65,20 +66,28 @@ public static class Level03TiltingBridge
 
         Truck(root, new Vector3(0f, RoadHeight, -150f), m);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", roadStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MountainPack, levelTime: 50f, minimum: 30f, breakableFromStart: true, slowMotion: 1.6f);
-        layout.DrivePath.AddRange(new[] { nearEdge, farEdge, roadEnd }.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(30f, 8f, 3f), new Vector3(0f, RoadHeight + 2f, -128f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Truck Side", new Vector3(-24f, RoadHeight + 6f, -132f), new Vector3(10f, 115f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Truck", new Vector3(14f, RoadHeight + 9f, -175f), new Vector3(16f, 330f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Cross the tilting bridge without falling into the chasm, then ram the truck on the far side. Wreck at least 30% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(30f, RoadHeight + 20f, 40f), new Vector3(20f, 210f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(-38f, RoadHeight - 6f, -52f), new Vector3(-4f, 120f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(20f, RoadHeight + 8f, -115f), new Vector3(12f, 215f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MountainPack,
+            Time = 50f,
+            Minimum = 30f,
+            BreakableFromStart = true,
+            Start = LevelSite.StartOn(roadStart),
+            DrivePath = new[] { nearEdge, farEdge, roadEnd },
+            CrashTrigger = new TriggerBox(new Vector3(0f, RoadHeight + 2f, -128f), new Vector3(30f, 8f, 3f)),
+            CrashCameras = new View[]
+            {
+                new("Cam Truck Side", new(-24f, RoadHeight + 6f, -132f), new(10f, 115f, 0f)),
+                new("Cam Behind Truck", new(14f, RoadHeight + 9f, -175f), new(16f, 330f, 0f)),
+            },
+            Objective = "Cross the tilting bridge without falling into the chasm, then ram the truck on the far side. Wreck at least 30% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View 1", new(30f, RoadHeight + 20f, 40f), new(20f, 210f, 0f)),
+                new("Objective View 2", new(-38f, RoadHeight - 6f, -52f), new(-4f, 120f, 0f)),
+                new("Objective View 3", new(20f, RoadHeight + 8f, -115f), new(12f, 215f, 0f)),
+            },
+        });
     }
 
     /// <summary>An articulated lorry standing across the road: trailer, cab and wheels on one heavy body.</summary>
@@ -86,7 +95,8 @@ public static class Level03TiltingBridge
     {
         var truck = LevelKit.Empty(parent, "Truck", at);
         var body = truck.AddComponent<Rigidbody>();
-        body.Mass = 6000f;
+        // Heavy enough that even the bus comes off worse.
+        body.Mass = 14000f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var t = truck.Transform;
         var paint = new Material("Truck Cab", new Color(0.85f, 0.55f, 0.1f));

@@ -1,23 +1,22 @@
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
 /// <summary>Level 2: a steep ramp in the sky and a kicker that throws the vehicle into a stack of shipping containers.</summary>
-public static class Level01Containers
+public static class Level02Containers
 {
     private static readonly Vector3 ContainerSize = new(6.1f, 2.6f, 2.45f);
 
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 02 - Container Stack", origin).Transform;
+        var root = site.Open("Container Stack");
+        var m = site.M;
 
         // The run-up: a short deck, a steep drop, a flat and a sharp kicker, heading along -Z.
-        var deckStart = new Vector3(0f, 55f, 30f);
-        var deckEnd = new Vector3(0f, 55f, -12f);
-        var slopeEnd = new Vector3(0f, 22f, -100f);
-        var flatEnd = new Vector3(0f, 22f, -116f);
-        var lip = new Vector3(0f, 26f, -130f);
-        LevelKit.SkyRamp(root, new[] { deckStart, deckEnd, slopeEnd, flatEnd, lip }, 14f, m);
+        // Painted in the shipping line's blue.
+        var (deckStart, deckEnd, slopeEnd, flatEnd, lip) = LevelShapes.RunUp(root, m, height: 55f, deckLength: 42f, footHeight: 22f, dropLength: 88f,
+            flatLength: 16f, kick: 4f, kickLength: 14f, surface: m.Container);
 
         // The container yard: a quay high above the plain with the stack standing broadside to the flight.
         var quayFrom = new Vector3(0f, 16f, -150f);
@@ -44,20 +43,25 @@ public static class Level01Containers
         LevelKit.CrateWall(root, "Crate Pile", new Vector3(0f, 16f, -265f), 10, 3, 1.5f, 45f, m.Crate);
         LevelKit.Solid(root, "Barrier", new Vector3(44f, 6f, 3f), new Vector3(0f, 19f, -320f), m.Barrier);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 40f, breakableFromStart: false, slowMotion: 2.0f);
-        layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Stack Side", new Vector3(28f, 32f, -164f), new Vector3(3f, 262f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Stack", new Vector3(-18f, 31f, -225f), new Vector3(4f, 27f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Fly off the kicker into the container stack. Your ride holds together until the impact: wreck at least 40% of it!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 1", new Vector3(-30f, 66f, 48f), new Vector3(22f, 150f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 2", new Vector3(32f, 31f, -150f), new Vector3(3f, 222f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View 3", new Vector3(12f, 34f, -245f), new Vector3(5f, 349f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 40f,
+            SlowMotion = 2.0f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { deckEnd, slopeEnd, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) },
+            CrashTrigger = LevelSite.AtLip(lip),
+            CrashCameras = new View[] { new("Cam Stack Side", new(28f, 32f, -164f), new(3f, 262f, 0f)), new("Cam Behind Stack", new(-18f, 31f, -225f), new(4f, 27f, 0f)) },
+            Objective = "Fly off the kicker into the container stack. Your ride holds together until the impact: wreck at least 40% of it!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View 1", new(-30f, 66f, 48f), new(22f, 150f, 0f)),
+                new("Objective View 2", new(32f, 31f, -150f), new(3f, 222f, 0f)),
+                new("Objective View 3", new(12f, 34f, -245f), new(5f, 349f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep },
+        });
     }
 
     /// <summary>One loose shipping container, long side across the flight, with steel end frames.</summary>
@@ -67,7 +71,7 @@ public static class Level01Containers
         box.Tag = LevelKit.BoxTag;
         box.AddComponent<BoxCollider>().Size = ContainerSize;
         var body = box.AddComponent<Rigidbody>();
-        body.Mass = 350f;
+        body.Mass = 600f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var end = Primitives.Box(new Vector3(0.15f, ContainerSize.Y + 0.04f, ContainerSize.Z + 0.04f));
         LevelKit.Prop(box.Transform, "End L", end, new Vector3(-ContainerSize.X * 0.5f, 0f, 0f), frame);

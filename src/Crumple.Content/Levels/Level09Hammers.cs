@@ -1,4 +1,5 @@
 using Crumple.Game.Levels;
+using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -6,11 +7,12 @@ namespace Crumple.Content.Levels;
 /// Level 9: the hammer run. Three gantries over a long sky deck each turn a heavy hammer across the road;
 /// dodge them or take the knock, then drop down the ramp, off the kicker and into the crate tower.
 /// </summary>
-public static class Level08Hammers
+public static class Level09Hammers
 {
-    public static LevelLayout Build(Transform levels, LevelMaterials m, Vector3 origin)
+    public static LevelLayout Build(LevelSite site)
     {
-        var root = LevelKit.Empty(levels, "Level 09 - Hammers", origin).Transform;
+        var root = site.Open("Hammers");
+        var m = site.M;
 
         const float deck = 45f;
         var deckStart = new Vector3(0f, deck, 30f);
@@ -27,7 +29,9 @@ public static class Level08Hammers
             LevelKit.Prop(root, $"Pillar {i}", Primitives.Box(new Vector3(3f, top + 60f, 3f)), new Vector3(0f, (top - 60f) * 0.5f, z), m.Steel);
         }
         LevelShapes.GroundBelow(root, m);
-        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6);
+        // A steel works below the hammers: a plated deck in orange walls, a brick chimney stack and a row of drums.
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6,
+            style: new LevelShapes.FinaleStyle(m.SteelPlate, m.RampOrange, StackPiece.Brick(m) with { Mass = 90f }, 10, 8, StackPiece.Barrel(m), 14, 3, m.Steel));
 
         var head = new Material("Hammer Head", new Color(0.2f, 0.2f, 0.22f));
         var stripe = new Material("Hammer Stripe", new Color(0.98f, 0.8f, 0.1f));
@@ -35,20 +39,28 @@ public static class Level08Hammers
         for (int i = 0; i < places.Length; i++)
             Hammer(root, m, head, stripe, $"Hammer {i + 1}", new Vector3(0f, deck, places[i]), speed: i % 2 == 0 ? 80f : -95f, phase: i * 70f);
 
-        var start = LevelKit.Empty(root, "Vehicle Start", deckStart + new Vector3(0f, 0.3f, -6f), new Vector3(0f, 180f, 0f)).Transform;
-        var layout = LevelLayout.For(root, start, EnvironmentType.MegaRamp, levelTime: 60f, minimum: 35f, breakableFromStart: false, slowMotion: 1.6f);
-        layout.DrivePath.AddRange(new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) }.Select(root.TransformPoint));
-        layout.CrashTrigger = LevelKit.TriggerVolume(root, "Crash Trigger", new Vector3(14f, 8f, 3f), finale.Lip + new Vector3(0f, 2f, 1f));
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new Vector3(14f, 130f, 0f)).Transform);
-        layout.CameraPlaces.Add(LevelKit.Empty(root, "Cam Behind Tower", finale.CrateWall + new Vector3(16f, 12f, -40f), new Vector3(10f, 335f, 0f)).Transform);
-
-        var objective = layout.Info.objectiveInfo;
-        objective.objectiveText = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 35% of your ride!";
-        objective.timeForEveryStay = 3f;
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Hammers", new Vector3(22f, deck + 14f, 25f), new Vector3(20f, 210f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Gantry", new Vector3(-14f, deck + 5f, -70f), new Vector3(5f, 150f, 0f)).Transform);
-        objective.objCamTransforms.Add(LevelKit.Empty(root, "Objective View Tower", finale.CrateWall + new Vector3(0f, 14f, 45f), new Vector3(15f, 180f, 0f)).Transform);
-        return layout;
+        return site.Finish(new LevelDefinition
+        {
+            Environment = EnvironmentType.MegaRamp,
+            Minimum = 35f,
+            Start = LevelSite.StartOn(deckStart),
+            DrivePath = new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) },
+            CrashTrigger = LevelSite.AtLip(finale.Lip),
+            CrashCameras = new View[]
+            {
+                new("Cam Side", finale.CrateWall + new Vector3(-26f, 16f, 24f), new(14f, 130f, 0f)),
+                new("Cam Behind Tower", finale.CrateWall + new Vector3(16f, 12f, -40f), new(10f, 335f, 0f)),
+            },
+            Objective = "Three giant hammers swing across the sky deck. Time your run, take the jump and wreck at least 35% of your ride!",
+            ObjectiveViews = new View[]
+            {
+                new("Objective View Hammers", new(22f, deck + 14f, 25f), new(20f, 210f, 0f)),
+                new("Objective View Gantry", new(-14f, deck + 5f, -70f), new(5f, 150f, 0f)),
+                new("Objective View Tower", finale.CrateWall + new Vector3(0f, 14f, 45f), new(15f, 180f, 0f)),
+            },
+            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van },
+        });
     }
 
     /// <summary>
