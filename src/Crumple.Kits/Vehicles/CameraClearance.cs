@@ -1,0 +1,73 @@
+namespace Crumple.Kits.Vehicles;
+
+/// <summary>
+/// Keeps a camera out of the scenery and its subject in sight. A sphere a little larger than the camera's near
+/// plane is swept from the subject to the wanted camera spot; when something stands in between, the camera goes
+/// over it (the lowest of a few lifts that clears), or else comes in along the line to just short of it.
+/// Triggers never block, nor do light bodies in flight (crates and debris crossing the lens), nor whatever the caller
+/// says belongs to the subject. Every query is a physics cast; nothing here allocates beyond the cast's result.
+/// </summary>
+public static class CameraClearance
+{
+    /// <summary>Radius of the swept sphere, in metres: wider than the near plane of a 60° camera at 0.3 m.</summary>
+    public const float Radius = 0.4f;
+
+    /// <summary>Light bodies faster than this (m/s) are passing through the picture and never move the camera.</summary>
+    public const float InFlightSpeed = 3f;
+
+    /// <summary>Bodies up to this mass (kg) count as loose: crates, parts, dummies. Heavier ones always block.</summary>
+    public const float LooseMass = 500f;
+
+    private const int LiftSteps = 4;
+
+    /// <summary>
+    /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
+    /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
+    /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus
+    /// (when even that is blocked, straight above the focus or, failing that, the nearest clear point on the line).
+    /// </summary>
+    public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool>? belongsToSubject, float maxLift = 8f, float minDistance = 2f)
+    {
+        float blockedAt = FirstBlock(focus, wanted, belongsToSubject);
+        if (float.IsPositiveInfinity(blockedAt)) return wanted;
+        var line = wanted - focus;
+        float length = line.Length();
+        var direction = line / length;
+
+        // Just short of the obstacle, so the next frame's sweep ends before it rather than touching it.
+        var inFront = focus + direction * MathF.Max(0f, blockedAt - 0.1f);
+        // A wall near the camera: stepping in past it keeps nearly the same picture.
+        if (blockedAt >= length * 0.6f && blockedAt >= minDistance) return inFront;
+        for (int i = 1; i <= LiftSteps; i++)
+        {
+            var lifted = wanted + Vector3.UnitY * (maxLift * i / LiftSteps);
+            if (IsClear(focus, lifted, belongsToSubject)) return lifted;
+        }
+        if (blockedAt >= minDistance) return inFront;
+        var above = focus + Vector3.UnitY * MathF.Max(minDistance, length * 0.6f);
+        if (IsClear(focus, above, belongsToSubject)) return above;
+        return inFront;
+    }
+
+    /// <summary>True when nothing that counts stands between <paramref name="focus"/> and <paramref name="camera"/>.</summary>
+    public static bool IsClear(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
+        => float.IsPositiveInfinity(FirstBlock(focus, camera, belongsToSubject));
+
+    /// <summary>Distance from the focus at which the swept sphere first meets something that counts, or infinity.</summary>
+    private static float FirstBlock(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
+    {
+        var line = camera - focus;
+        float length = line.Length();
+        if (length < 1e-3f) return float.PositiveInfinity;
+        var hits = Physics.SphereCastAll(focus, Radius, line / length, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        foreach (var hit in hits)
+        {
+            // What the focus sphere starts inside is the wreck's own resting place (ground, a crate it sank into).
+            if (hit.Distance <= 1e-3f) continue;
+            if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed) continue;
+            if (belongsToSubject is not null && belongsToSubject(hit.Collider)) continue;
+            return hit.Distance;
+        }
+        return float.PositiveInfinity;
+    }
+}
