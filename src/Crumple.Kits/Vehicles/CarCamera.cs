@@ -72,53 +72,53 @@ public sealed class CarCamera : Behaviour
         switch (cameraMode)
         {
             case CameraMode.ThirdPerson:
-            {
-                var flat = new Vector3(forward.X, 0f, forward.Z);
-                if (flat.LengthSquared() > 1e-4f) flat = Vector3.Normalize(flat);
-                else flat = followDirection;
-                followDirection = snap ? flat : Vector3.Normalize(Vector3.Lerp(followDirection, flat, 1f - MathF.Exp(-turnRate * dt)));
-                float scale = MathF.Max(1f, size.Z / 4.4f);
-                var focus = carPosition + Vector3.UnitY * (size.Y * 0.55f);
-                var wanted = carPosition - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
-                var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
-                // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
-                Transform.Position = CameraClearance.Clear(focus, chased, belongsToCar, maxLift: 3f * scale, minDistance: 2.5f * scale);
-                // Aim a little ahead of the car, so the road it is about to take shows above it.
-                Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
-                break;
-            }
-            case CameraMode.FirstPerson:
-            {
-                var seat = new Vector3(-size.X * 0.2f, size.Y * 0.78f, size.Z * 0.05f);
-                Transform.Position = carPosition + Vector3.Transform(seat, carRotation);
-                Transform.Rotation = carRotation;
-                break;
-            }
-            case CameraMode.Wheel:
-            {
-                // Low and well clear of the flank, behind the front wheel, looking past the car's nose down the road.
-                var beside = new Vector3(-size.X * 0.5f - 0.6f, 0.6f, size.Z * 0.05f);
-                Transform.Position = carPosition + Vector3.Transform(beside, carRotation);
-                var ahead = carPosition + Vector3.Transform(new Vector3(-size.X * 0.5f - 0.3f, 0.6f, size.Z * 0.5f + 12f), carRotation);
-                Transform.LookAt(ahead, up);
-                break;
-            }
-            default:
-            {
-                var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
-                if (snap || Vector3.Distance(tripod, carPosition) > fixedRange)
                 {
-                    // A spot ahead and to the side, so the vehicle drives past the lens.
-                    var velocity = rb?.Velocity ?? Vector3.Zero;
-                    var ahead = velocity.LengthSquared() > 4f ? Vector3.Normalize(velocity) : forward;
-                    var side = Vector3.Cross(Vector3.UnitY, ahead);
-                    if (side.LengthSquared() < 1e-4f) side = Vector3.Transform(Vector3.UnitX, carRotation);
-                    tripod = carPosition + ahead * 14f + Vector3.Normalize(side) * 7f + Vector3.UnitY * 2.5f;
+                    var flat = new Vector3(forward.X, 0f, forward.Z);
+                    if (flat.LengthSquared() > 1e-4f) flat = Vector3.Normalize(flat);
+                    else flat = followDirection;
+                    followDirection = snap ? flat : Vector3.Normalize(Vector3.Lerp(followDirection, flat, 1f - MathF.Exp(-turnRate * dt)));
+                    float scale = MathF.Max(1f, size.Z / 4.4f);
+                    var focus = carPosition + Vector3.UnitY * (size.Y * 0.55f);
+                    var wanted = carPosition - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
+                    var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
+                    // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
+                    Transform.Position = CameraClearance.Clear(focus, chased, belongsToCar, maxLift: 3f * scale, minDistance: 2.5f * scale);
+                    // Aim a little ahead of the car, so the road it is about to take shows above it.
+                    Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
+                    break;
                 }
-                Transform.Position = CameraClearance.Clear(focus, tripod, belongsToCar);
-                Transform.LookAt(focus, Vector3.UnitY);
-                break;
-            }
+            case CameraMode.FirstPerson:
+                {
+                    var seat = new Vector3(-size.X * 0.2f, size.Y * 0.78f, size.Z * 0.05f);
+                    Transform.Position = carPosition + Vector3.Transform(seat, carRotation);
+                    Transform.Rotation = carRotation;
+                    break;
+                }
+            case CameraMode.Wheel:
+                {
+                    // Low and well clear of the flank, behind the front wheel, looking past the car's nose down the road.
+                    var beside = new Vector3(-size.X * 0.5f - 0.6f, 0.6f, size.Z * 0.05f);
+                    Transform.Position = carPosition + Vector3.Transform(beside, carRotation);
+                    var ahead = carPosition + Vector3.Transform(new Vector3(-size.X * 0.5f - 0.3f, 0.6f, size.Z * 0.5f + 12f), carRotation);
+                    Transform.LookAt(ahead, up);
+                    break;
+                }
+            default:
+                {
+                    var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
+                    if (snap || Vector3.Distance(tripod, carPosition) > fixedRange)
+                    {
+                        // A spot ahead and to the side, so the vehicle drives past the lens.
+                        var velocity = rb?.Velocity ?? Vector3.Zero;
+                        var ahead = velocity.LengthSquared() > 4f ? Vector3.Normalize(velocity) : forward;
+                        var side = Vector3.Cross(Vector3.UnitY, ahead);
+                        if (side.LengthSquared() < 1e-4f) side = Vector3.Transform(Vector3.UnitX, carRotation);
+                        tripod = carPosition + ahead * 14f + Vector3.Normalize(side) * 7f + Vector3.UnitY * 2.5f;
+                    }
+                    Transform.Position = CameraClearance.Clear(focus, tripod, belongsToCar);
+                    Transform.LookAt(focus, Vector3.UnitY);
+                    break;
+                }
         }
     }
 

@@ -17,6 +17,8 @@ public sealed class WreckCamera : Behaviour
     public float easeRate = 3f;
     /// <summary>How high the camera may rise to look over an obstacle, in metres.</summary>
     public float maxLift = 8f;
+    /// <summary>The vehicle framed; null frames the crash director's vehicle.</summary>
+    public Rigidbody? target;
     /// <summary>When set, the camera places itself from its home on enabling; otherwise it waits for <see cref="Aim"/>.</summary>
     public bool aimOnEnable = true;
 
@@ -50,7 +52,7 @@ public sealed class WreckCamera : Behaviour
 
     private void Place(bool snap)
     {
-        var body = CrashFeelHandler.Instance?.playerRigBody;
+        var body = target ? target : CrashFeelHandler.Instance?.playerRigBody;
         if (!body) return;
         vehicle = body!.Transform;
         var size = body.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.5f, 4.4f);
