@@ -17,7 +17,7 @@ public sealed class CarCamera : Behaviour
     /// <summary>Third person: distance behind the vehicle, in metres.</summary>
     public float distance = 6.5f;
     /// <summary>Third person: height above the vehicle's origin, in metres.</summary>
-    public float height = 2.3f;
+    public float height = 2.7f;
     /// <summary>Third person: how quickly the camera catches up (per second).</summary>
     public float followRate = 6f;
     /// <summary>Third person: how quickly it swings round behind a turning vehicle (per second).</summary>
@@ -97,16 +97,19 @@ public sealed class CarCamera : Behaviour
             case CameraMode.Wheel:
                 {
                     // Low and well clear of the flank, behind the front wheel, looking past the car's nose down the road.
-                    var beside = new Vector3(-size.X * 0.5f - 0.6f, 0.6f, size.Z * 0.05f);
+                    var beside = new Vector3(-size.X * 0.5f - 0.75f, 0.6f, -size.Z * 0.1f);
                     Transform.Position = carPosition + Vector3.Transform(beside, carRotation);
-                    var ahead = carPosition + Vector3.Transform(new Vector3(-size.X * 0.5f - 0.3f, 0.6f, size.Z * 0.5f + 12f), carRotation);
+                    var ahead = carPosition + Vector3.Transform(new Vector3(-size.X * 0.5f - 1.5f, 0.5f, size.Z * 0.5f + 12f), carRotation);
                     Transform.LookAt(ahead, up);
                     break;
                 }
             default:
                 {
                     var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
-                    if (snap || Vector3.Distance(tripod, carPosition) > fixedRange)
+                    // A tripod stays where the camera was switched to it, unless that is on top of the vehicle.
+                if (snap) tripod = Transform.Position;
+                float away = Vector3.Distance(tripod, carPosition);
+                if (away > fixedRange || away < size.Z + 1f)
                     {
                         // A spot ahead and to the side, so the vehicle drives past the lens.
                         var velocity = rb?.Velocity ?? Vector3.Zero;
