@@ -61,7 +61,7 @@ def read_png(path):
     return width, height, channels, rows
 
 
-def largest_share(path, step=4):
+def largest_share(path, step=8):
     """The share of the most common coarse colour, over every step-th pixel of every step-th row."""
     width, height, channels, rows = read_png(path)
     counts, total = {}, 0

@@ -106,17 +106,18 @@ public sealed class CarCamera : Behaviour
             default:
                 {
                     var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
-                    // A tripod stays where the camera was switched to it, unless that is on top of the vehicle.
+                    // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far
+                // off (a camera switched back on after a cut-scene) that the vehicle would be a speck.
                 if (snap) tripod = Transform.Position;
                 float away = Vector3.Distance(tripod, carPosition);
-                if (away > fixedRange || away < size.Z + 1f)
+                if (away > (snap ? fixedRange * 0.5f : fixedRange) || away < size.Z + 1f)
                     {
                         // A spot ahead and to the side, so the vehicle drives past the lens.
                         var velocity = rb?.Velocity ?? Vector3.Zero;
                         var ahead = velocity.LengthSquared() > 4f ? Vector3.Normalize(velocity) : forward;
                         var side = Vector3.Cross(Vector3.UnitY, ahead);
                         if (side.LengthSquared() < 1e-4f) side = Vector3.Transform(Vector3.UnitX, carRotation);
-                        tripod = carPosition + ahead * 14f + Vector3.Normalize(side) * 7f + Vector3.UnitY * 2.5f;
+                        tripod = carPosition + ahead * 11f + Vector3.Normalize(side) * 6f + Vector3.UnitY * 2.5f;
                     }
                     Transform.Position = CameraClearance.Clear(focus, tripod, belongsToCar);
                     Transform.LookAt(focus, Vector3.UnitY);
