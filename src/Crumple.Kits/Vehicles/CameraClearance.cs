@@ -23,8 +23,9 @@ public static class CameraClearance
     /// <summary>
     /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
     /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
-    /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus
-    /// (when even that is blocked, straight above the focus or, failing that, the nearest clear point on the line).
+    /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
+    /// when even that is blocked, the same distance from another side, then straight above the focus, and failing
+    /// all of that the nearest clear point on the line.
     /// </summary>
     public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool>? belongsToSubject, float maxLift = 8f, float minDistance = 2f)
     {
@@ -44,10 +45,25 @@ public static class CameraClearance
             if (IsClear(focus, lifted, belongsToSubject)) return lifted;
         }
         if (blockedAt >= minDistance) return inFront;
+        // Boxed in on this side (the wreck against a rock or a wall): look from another side at the same distance.
+        for (int i = 0; i < OrbitAngles.Length; i++)
+        {
+            var around = focus + Vector3.Transform(line, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OrbitAngles[i] * MathF.PI / 180f));
+            for (int lift = 0; lift < 2; lift++)
+            {
+                var candidate = around + Vector3.UnitY * (maxLift * 0.5f * lift);
+                float at = FirstBlock(focus, candidate, belongsToSubject);
+                if (float.IsPositiveInfinity(at)) return candidate;
+                if (at >= MathF.Max(minDistance, length * 0.5f)) return focus + Vector3.Normalize(candidate - focus) * (at - 0.1f);
+            }
+        }
         var above = focus + Vector3.UnitY * MathF.Max(minDistance, length * 0.6f);
         if (IsClear(focus, above, belongsToSubject)) return above;
         return inFront;
     }
+
+    /// <summary>Turns about the vertical tried, in order, when the wanted side is boxed in: nearest first.</summary>
+    private static readonly float[] OrbitAngles = { 45f, -45f, 90f, -90f, 135f, -135f, 180f };
 
     /// <summary>True when nothing that counts stands between <paramref name="focus"/> and <paramref name="camera"/>.</summary>
     public static bool IsClear(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)

@@ -15,7 +15,7 @@ public sealed class CameraClearanceTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public enum Expect { Stays, MovesIn, GoesOver, MovesInOrOver }
+    public enum Expect { Stays, MovesIn, GoesOver, MovesInOrOver, FromAnotherSide }
 
     // obstacle                     | what the camera does
     public static TheoryData<string, Expect> Cases => new()
@@ -26,6 +26,7 @@ public sealed class CameraClearanceTests : IDisposable
         { "the vehicle's own door",    Expect.Stays },
         { "light crate in flight",     Expect.Stays },
         { "heavy truck driving past",  Expect.MovesInOrOver },
+        { "the wreck against a wall",  Expect.FromAnotherSide },
     };
 
     [Theory]
@@ -48,6 +49,9 @@ public sealed class CameraClearanceTests : IDisposable
                     break;
                 case "light crate in flight":
                     SceneProps.Box("Crate", new Vector3(0f, 2f, -10f), size: 1.5f, mass: 45f).Velocity = new Vector3(10f, 0f, 0f);
+                    break;
+                case "the wreck against a wall":
+                    SceneProps.Wall("Cliff", new Vector3(0f, 5f, -1.8f), new Vector3(6f, 10f, 1f));
                     break;
                 case "heavy truck driving past":
                     SceneProps.Box("Truck", new Vector3(0f, 2f, -10f), size: 4f, mass: 6000f).Velocity = new Vector3(10f, 0f, 0f);
@@ -74,6 +78,9 @@ public sealed class CameraClearanceTests : IDisposable
                 break;
             case Expect.MovesInOrOver:
                 Assert.NotEqual(Wanted, shown);
+                break;
+            case Expect.FromAnotherSide:
+                Assert.True(shown.Z > -1f && Vector3.Distance(Focus, shown) > 10f, $"{obstacle}: {shown} is not off to another side");
                 break;
         }
     }
