@@ -16,7 +16,7 @@ public static class CameraClearance
     public const float InFlightSpeed = 3f;
 
     /// <summary>Bodies up to this mass (kg) count as loose: crates, parts, dummies. Heavier ones always block.</summary>
-    public const float LooseMass = 500f;
+    public const float LooseMass = 100f;
 
     private const int LiftSteps = 4;
 
