@@ -25,7 +25,7 @@ public static class CameraClearance
     /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
     /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
     /// when even that is blocked, the same distance from another side, then straight above the focus, and failing
-    /// all of that the nearest clear point on the line.
+    /// all of that as far out as the most open of the lines tried allows.
     /// </summary>
     public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool>? belongsToSubject, float maxLift = 8f, float minDistance = 2f)
     {
@@ -34,17 +34,17 @@ public static class CameraClearance
         var line = wanted - focus;
         float length = line.Length();
         var direction = line / length;
+        // The most open line seen so far: where the camera goes when every try is blocked.
+        var best = (At: blockedAt, Direction: direction);
 
-        // Just short of the obstacle, so the next frame's sweep ends before it rather than touching it.
-        var inFront = focus + direction * MathF.Max(0f, blockedAt - 0.1f);
         // A wall near the camera: stepping in past it keeps nearly the same picture.
-        if (blockedAt >= length * 0.6f && blockedAt >= minDistance) return inFront;
+        if (blockedAt >= length * 0.6f && blockedAt >= minDistance) return ShortOf(focus, best);
         for (int i = 1; i <= LiftSteps; i++)
         {
             var lifted = wanted + Vector3.UnitY * (maxLift * i / LiftSteps);
-            if (IsClear(focus, lifted, belongsToSubject)) return lifted;
+            if (Try(focus, lifted, belongsToSubject, ref best)) return lifted;
         }
-        if (blockedAt >= minDistance) return inFront;
+        if (blockedAt >= minDistance) return focus + direction * (blockedAt - 0.1f);
         // Boxed in on this side (the wreck against a rock or a wall): look from another side at the same distance.
         for (int i = 0; i < OrbitAngles.Length; i++)
         {
@@ -52,15 +52,26 @@ public static class CameraClearance
             for (int lift = 0; lift < 2; lift++)
             {
                 var candidate = around + Vector3.UnitY * (maxLift * 0.5f * lift);
-                float at = FirstBlock(focus, candidate, belongsToSubject);
-                if (float.IsPositiveInfinity(at)) return candidate;
-                if (at >= MathF.Max(minDistance, length * 0.5f)) return focus + Vector3.Normalize(candidate - focus) * (at - 0.1f);
+                if (Try(focus, candidate, belongsToSubject, ref best)) return candidate;
+                if (best.At >= MathF.Max(minDistance, length * 0.5f)) return ShortOf(focus, best);
             }
         }
         var above = focus + Vector3.UnitY * MathF.Max(minDistance, length * 0.6f);
-        if (IsClear(focus, above, belongsToSubject)) return above;
-        return inFront;
+        if (Try(focus, above, belongsToSubject, ref best)) return above;
+        return ShortOf(focus, best);
     }
+
+    /// <summary>True when <paramref name="camera"/> is clear; otherwise keeps its line in <paramref name="best"/> if it reaches further.</summary>
+    private static bool Try(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject, ref (float At, Vector3 Direction) best)
+    {
+        float at = FirstBlock(focus, camera, belongsToSubject);
+        if (float.IsPositiveInfinity(at)) return true;
+        if (at > best.At) best = (at, Vector3.Normalize(camera - focus));
+        return false;
+    }
+
+    /// <summary>Just short of the obstacle, so the next frame's sweep ends before it rather than touching it.</summary>
+    private static Vector3 ShortOf(Vector3 focus, (float At, Vector3 Direction) line) => focus + line.Direction * MathF.Max(0f, line.At - 0.1f);
 
     /// <summary>Turns about the vertical tried, in order, when the wanted side is boxed in: nearest first.</summary>
     private static readonly float[] OrbitAngles = { 45f, -45f, 90f, -90f, 135f, -135f, 180f };

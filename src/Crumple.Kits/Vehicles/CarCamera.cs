@@ -22,7 +22,7 @@ public sealed class CarCamera : Behaviour
     public float followRate = 6f;
     /// <summary>Third person: how quickly it swings round behind a turning vehicle (per second).</summary>
     public float turnRate = 3f;
-    /// <summary>Fixed: beyond this distance the camera hops ahead of the vehicle to a new spot.</summary>
+    /// <summary>Fixed: beyond this distance the camera hops ahead of the vehicle to a new spot (beyond half of it when switched on).</summary>
     public float fixedRange = 24f;
     /// <summary>Third person: how far ahead of the vehicle the camera aims, in metres.</summary>
     public float lookAhead = 3f;
