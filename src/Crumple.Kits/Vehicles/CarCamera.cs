@@ -107,10 +107,10 @@ public sealed class CarCamera : Behaviour
                 {
                     var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
                     // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far
-                // off (a camera switched back on after a cut-scene) that the vehicle would be a speck.
-                if (snap) tripod = Transform.Position;
-                float away = Vector3.Distance(tripod, carPosition);
-                if (away > (snap ? fixedRange * 0.5f : fixedRange) || away < size.Z + 1f)
+                    // off (a camera switched back on after a cut-scene) that the vehicle would be a speck.
+                    if (snap) tripod = Transform.Position;
+                    float away = Vector3.Distance(tripod, carPosition);
+                    if (away > (snap ? fixedRange * 0.5f : fixedRange) || away < size.Z + 1f)
                     {
                         // A spot ahead and to the side, so the vehicle drives past the lens.
                         var velocity = rb?.Velocity ?? Vector3.Zero;
