@@ -140,6 +140,10 @@ public static class GamePlayScene
         var animCamera = anim.AddComponent<Camera>();
         animCamera.Depth = 2f;
         animCamera.FarClipPlane = 3000f;
+        // The intro flight steers this camera itself; framing the wreck starts when a crash places it.
+        var animFraming = anim.AddComponent<WreckCamera>();
+        animFraming.aimOnEnable = false;
+        animFraming.Enabled = false;
         anim.SetActive(false);
         var positions = new GameObject("CameraPositionController").AddComponent<CameraPositionController>();
         positions.animCam = anim;
@@ -151,6 +155,7 @@ public static class GamePlayScene
         ending.Depth = 4f;
         ending.FieldOfView = 50f;
         ending.FarClipPlane = 3000f;
+        endingCamera.AddComponent<WreckCamera>();
         var busPlace = LevelKit.Empty(rig.Transform, "Bus Ending Place", new Vector3(-9f, 4.5f, -11f)).Transform;
         busPlace.LookAt(rig.Transform.TransformPoint(new Vector3(0f, 1.5f, 0f)));
         rig.SetActive(false);

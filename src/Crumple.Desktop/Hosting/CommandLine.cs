@@ -13,6 +13,9 @@ internal static class CommandLine
           --offline           start with no network
           --frames N          quit after N frames
           --screenshot FILE   write the last frame as a PNG file
+          --screenshot-every N DIR
+                              write every Nth frame into DIR as 000001.png, 000002.png, ... (frames then
+                              advance a fixed 1/60 s, so the same frame numbers show the same moments)
           --size WxH          window size in pixels (default 1280x720)
           --dev               developer build: tools and test panels on
           --scene NAME        start in the named scene instead of the start-up loading scene
@@ -20,7 +23,6 @@ internal static class CommandLine
           --replay-angle A    the angle it opens with: crashcams, chase, side or orbit
           --bench-replay FILE time 600 frames of that replay being watched
           --bench-boxes N     measure frame times of the demonstration scene with N lit boxes
-          --autoplay L[:V]    play level L (1..number of levels) with vehicle V (0..4) by itself, for screenshots and timing
           --render-level-pictures DIR
                               developer tool: render every level's first objective view and write the
                               level list's pictures and descriptions into DIR, then quit
@@ -106,6 +108,14 @@ internal static class CommandLine
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) return Fail($"{flag} needs a file name.", out error);
                     o = o with { ScreenshotPath = Path.GetFullPath(file) };
+                    break;
+                case "--screenshot-every":
+                    var every = Value();
+                    if (!int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int period) || period is <= 0 or > 1_000_000)
+                        return Fail($"{flag} needs a whole number of frames above 0 and a folder, got '{every}'.", out error);
+                    var shots = Value();
+                    if (string.IsNullOrWhiteSpace(shots)) return Fail($"{flag} needs a folder after the number of frames.", out error);
+                    o = o with { ScreenshotEvery = (period, Path.GetFullPath(shots)) };
                     break;
                 case "--size":
                     var size = Value();

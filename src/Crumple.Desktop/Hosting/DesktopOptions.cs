@@ -7,6 +7,7 @@ internal sealed record DesktopOptions
     public bool Offline { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    public (int Frames, string Folder)? ScreenshotEvery { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Dev { get; init; }

@@ -116,15 +116,23 @@ internal sealed class GameWindow
         int frame = 0;
         bool closing = false;
         var startup = new StartupTimes();
+        int shotsWritten = 0;
         while (!closing)
         {
             closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
             double now = clock.Elapsed.TotalSeconds;
-            double dt = frame == 0 ? 1.0 / 60.0 : now - last;
+            // Writing frames is slow; a fixed step keeps the pictured moments the same from run to run.
+            double dt = frame == 0 || options.ScreenshotEvery is not null ? 1.0 / 60.0 : now - last;
             last = now;
-            if (closing && options.ScreenshotPath is { } shot) platform.WindowShotPath = shot;
+            string? numbered = null;
+            if (options.ScreenshotEvery is { } every && (frame + 1) % every.Frames == 0)
+                numbered = Path.Combine(every.Folder, (++shotsWritten).ToString("D6", CultureInfo.InvariantCulture) + ".png");
+            platform.WindowShotPath = closing && options.ScreenshotPath is { } shot ? shot : numbered;
             host.Frame(dt);
             startup.AfterFrame(host);
+            // The last frame is grabbed once; the numbered series gets a copy of it.
+            if (numbered is not null && closing && options.ScreenshotPath is { } finalShot && File.Exists(finalShot))
+                File.Copy(finalShot, numbered, overwrite: true);
             frame++;
         }
         Console.WriteLine($"Crumple ran {frame} frames in scene '{SceneManager.GetActiveScene().Name}'.");

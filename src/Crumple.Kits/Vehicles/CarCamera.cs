@@ -17,17 +17,24 @@ public sealed class CarCamera : Behaviour
     /// <summary>Third person: distance behind the vehicle, in metres.</summary>
     public float distance = 6.5f;
     /// <summary>Third person: height above the vehicle's origin, in metres.</summary>
-    public float height = 2.3f;
+    public float height = 2.7f;
     /// <summary>Third person: how quickly the camera catches up (per second).</summary>
     public float followRate = 6f;
     /// <summary>Third person: how quickly it swings round behind a turning vehicle (per second).</summary>
     public float turnRate = 3f;
-    /// <summary>Fixed: beyond this distance the camera hops ahead of the vehicle to a new spot.</summary>
-    public float fixedRange = 45f;
+    /// <summary>Fixed: beyond this distance the camera hops ahead of the vehicle to a new spot (beyond half of it when switched on).</summary>
+    public float fixedRange = 24f;
+    /// <summary>Third person: how far ahead of the vehicle the camera aims, in metres.</summary>
+    public float lookAhead = 3f;
 
     private CameraMode shownMode = (CameraMode)(-1);
     private Vector3 followDirection = Vector3.UnitZ;
     private int nextSearchFrame;
+    private Vector3 tripod;
+    private Transform? followed;
+    private readonly Func<Collider, bool> belongsToCar;
+
+    public CarCamera() => belongsToCar = collider => followed is not null && collider.Transform.IsChildOf(followed);
 
     /// <summary>The driving camera registered last.</summary>
     public static CarCamera? Instance => instance.Value;
@@ -47,6 +54,7 @@ public sealed class CarCamera : Behaviour
         var car = Follow();
         if (car is null) return;
         var t = car.Transform;
+        followed = t;
         var carPosition = t.Position;
         var rb = car.Body;
         if (rb is not null)
@@ -70,9 +78,13 @@ public sealed class CarCamera : Behaviour
                 else flat = followDirection;
                 followDirection = snap ? flat : Vector3.Normalize(Vector3.Lerp(followDirection, flat, 1f - MathF.Exp(-turnRate * dt)));
                 float scale = MathF.Max(1f, size.Z / 4.4f);
+                var focus = carPosition + Vector3.UnitY * (size.Y * 0.55f);
                 var wanted = carPosition - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
-                Transform.Position = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
-                Transform.LookAt(carPosition + Vector3.UnitY * (size.Y * 0.55f), Vector3.UnitY);
+                var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
+                // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
+                Transform.Position = CameraClearance.Clear(focus, chased, belongsToCar, maxLift: 3f * scale, minDistance: 2.5f * scale);
+                // Aim a little ahead of the car, so the road it is about to take shows above it.
+                Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
                 break;
             }
             case CameraMode.FirstPerson:
@@ -84,22 +96,31 @@ public sealed class CarCamera : Behaviour
             }
             case CameraMode.Wheel:
             {
-                var beside = new Vector3(-size.X * 0.5f - 0.25f, 0.55f, size.Z * 0.18f);
+                // Low and well clear of the flank, behind the front wheel, looking past the car's nose down the road.
+                var beside = new Vector3(-size.X * 0.5f - 0.75f, 0.6f, -size.Z * 0.1f);
                 Transform.Position = carPosition + Vector3.Transform(beside, carRotation);
-                Transform.LookAt(Transform.Position + forward * 10f, up);
+                var ahead = carPosition + Vector3.Transform(new Vector3(-size.X * 0.5f - 1.5f, 0.5f, size.Z * 0.5f + 12f), carRotation);
+                Transform.LookAt(ahead, up);
                 break;
             }
             default:
             {
-                if (Vector3.Distance(Transform.Position, carPosition) > fixedRange)
+                var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
+                // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far
+                // off (a camera switched back on after a cut-scene) that the vehicle would be a speck.
+                if (snap) tripod = Transform.Position;
+                float away = Vector3.Distance(tripod, carPosition);
+                if (away > (snap ? fixedRange * 0.5f : fixedRange) || away < size.Z + 1f)
                 {
                     // A spot ahead and to the side, so the vehicle drives past the lens.
                     var velocity = rb?.Velocity ?? Vector3.Zero;
                     var ahead = velocity.LengthSquared() > 4f ? Vector3.Normalize(velocity) : forward;
                     var side = Vector3.Cross(Vector3.UnitY, ahead);
-                    Transform.Position = carPosition + ahead * 16f + side * 7f + Vector3.UnitY * 2.5f;
+                    if (side.LengthSquared() < 1e-4f) side = Vector3.Transform(Vector3.UnitX, carRotation);
+                    tripod = carPosition + ahead * 11f + Vector3.Normalize(side) * 6f + Vector3.UnitY * 2.5f;
                 }
-                Transform.LookAt(carPosition + Vector3.UnitY * (size.Y * 0.4f), Vector3.UnitY);
+                Transform.Position = CameraClearance.Clear(focus, tripod, belongsToCar);
+                Transform.LookAt(focus, Vector3.UnitY);
                 break;
             }
         }

@@ -26,6 +26,8 @@ public sealed class CameraPositionController : Behaviour
         animCam!.Transform.Position = target.Position;
         animCam.Transform.Rotation = target.Rotation;
         animCam.SetActive(true);
+        // From the level's chosen spot the camera keeps the wreck framed, if it is fitted to.
+        animCam.GetComponent<WreckCamera>()?.Aim();
     }
 
     /// <summary>Places the camera at <paramref name="index"/> after 1.5 s; the index is read when the wait ends.</summary>

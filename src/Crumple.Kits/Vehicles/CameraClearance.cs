@@ -1,0 +1,100 @@
+namespace Crumple.Kits.Vehicles;
+
+/// <summary>
+/// Keeps a camera out of the scenery and its subject in sight. A sphere a little larger than the camera's near
+/// plane is swept from the subject to the wanted camera spot; when something stands in between, the camera goes
+/// over it (the lowest of a few lifts that clears), or else comes in along the line to just short of it.
+/// Triggers never block, nor do light bodies in flight (crates and debris crossing the lens), nor whatever the caller
+/// says belongs to the subject. Every query is a physics cast; nothing here allocates beyond the cast's result.
+/// </summary>
+public static class CameraClearance
+{
+    /// <summary>Radius of the swept sphere, in metres: wider than the near plane of a 60° camera at 0.3 m.</summary>
+    public const float Radius = 0.4f;
+
+    /// <summary>Light bodies faster than this (m/s) are passing through the picture and never move the camera.</summary>
+    public const float InFlightSpeed = 3f;
+
+    /// <summary>Bodies up to this mass (kg) count as loose: crates, parts, dummies. Heavier ones always block.</summary>
+    public const float LooseMass = 100f;
+
+    private const int LiftSteps = 4;
+
+    /// <summary>
+    /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
+    /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
+    /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
+    /// when even that is blocked, the same distance from another side, then straight above the focus, and failing
+    /// all of that as far out as the most open of the lines tried allows.
+    /// </summary>
+    public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool>? belongsToSubject, float maxLift = 8f, float minDistance = 2f)
+    {
+        float blockedAt = FirstBlock(focus, wanted, belongsToSubject);
+        if (float.IsPositiveInfinity(blockedAt)) return wanted;
+        var line = wanted - focus;
+        float length = line.Length();
+        var direction = line / length;
+        // The most open line seen so far: where the camera goes when every try is blocked.
+        var best = (At: blockedAt, Direction: direction);
+
+        // A wall near the camera: stepping in past it keeps nearly the same picture.
+        if (blockedAt >= length * 0.6f && blockedAt >= minDistance) return ShortOf(focus, best);
+        for (int i = 1; i <= LiftSteps; i++)
+        {
+            var lifted = wanted + Vector3.UnitY * (maxLift * i / LiftSteps);
+            if (Try(focus, lifted, belongsToSubject, ref best)) return lifted;
+        }
+        if (blockedAt >= minDistance) return focus + direction * (blockedAt - 0.1f);
+        // Boxed in on this side (the wreck against a rock or a wall): look from another side at the same distance.
+        for (int i = 0; i < OrbitAngles.Length; i++)
+        {
+            var around = focus + Vector3.Transform(line, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OrbitAngles[i] * MathF.PI / 180f));
+            for (int lift = 0; lift < 2; lift++)
+            {
+                var candidate = around + Vector3.UnitY * (maxLift * 0.5f * lift);
+                if (Try(focus, candidate, belongsToSubject, ref best)) return candidate;
+                if (best.At >= MathF.Max(minDistance, length * 0.5f)) return ShortOf(focus, best);
+            }
+        }
+        var above = focus + Vector3.UnitY * MathF.Max(minDistance, length * 0.6f);
+        if (Try(focus, above, belongsToSubject, ref best)) return above;
+        return ShortOf(focus, best);
+    }
+
+    /// <summary>True when <paramref name="camera"/> is clear; otherwise keeps its line in <paramref name="best"/> if it reaches further.</summary>
+    private static bool Try(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject, ref (float At, Vector3 Direction) best)
+    {
+        float at = FirstBlock(focus, camera, belongsToSubject);
+        if (float.IsPositiveInfinity(at)) return true;
+        if (at > best.At) best = (at, Vector3.Normalize(camera - focus));
+        return false;
+    }
+
+    /// <summary>Just short of the obstacle, so the next frame's sweep ends before it rather than touching it.</summary>
+    private static Vector3 ShortOf(Vector3 focus, (float At, Vector3 Direction) line) => focus + line.Direction * MathF.Max(0f, line.At - 0.1f);
+
+    /// <summary>Turns about the vertical tried, in order, when the wanted side is boxed in: nearest first.</summary>
+    private static readonly float[] OrbitAngles = { 45f, -45f, 90f, -90f, 135f, -135f, 180f };
+
+    /// <summary>True when nothing that counts stands between <paramref name="focus"/> and <paramref name="camera"/>.</summary>
+    public static bool IsClear(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
+        => float.IsPositiveInfinity(FirstBlock(focus, camera, belongsToSubject));
+
+    /// <summary>Distance from the focus at which the swept sphere first meets something that counts, or infinity.</summary>
+    private static float FirstBlock(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
+    {
+        var line = camera - focus;
+        float length = line.Length();
+        if (length < 1e-3f) return float.PositiveInfinity;
+        var hits = Physics.SphereCastAll(focus, Radius, line / length, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        foreach (var hit in hits)
+        {
+            // What the focus sphere starts inside is the wreck's own resting place (ground, a crate it sank into).
+            if (hit.Distance <= 1e-3f) continue;
+            if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed) continue;
+            if (belongsToSubject is not null && belongsToSubject(hit.Collider)) continue;
+            return hit.Distance;
+        }
+        return float.PositiveInfinity;
+    }
+}

@@ -1,0 +1,119 @@
+using Crumple.Game.Tests.Levels;
+using Crumple.Kits.Vehicles;
+using Crumple.Tests.Shared;
+
+namespace Crumple.Game.Tests.Kits;
+
+/// <summary>
+/// The wreck at (0, 1, 0) with the camera wanted 20 m behind it and 2 m up; one obstacle per case, or none.
+/// </summary>
+public sealed class CameraClearanceTests : IDisposable
+{
+    private static readonly Vector3 Focus = new(0f, 1f, 0f);
+    private static readonly Vector3 Wanted = new(0f, 3f, -20f);
+    private readonly GameHost host = GameHost.CreateHeadless();
+
+    public void Dispose() => host.Dispose();
+
+    public enum Expect { Stays, MovesIn, GoesOver, MovesInOrOver, FromAnotherSide }
+
+    // obstacle                     | what the camera does
+    public static TheoryData<string, Expect> Cases => new()
+    {
+        { "nothing",                   Expect.Stays },
+        { "wall near the lens",        Expect.MovesIn },
+        { "low wall near the wreck",   Expect.GoesOver },
+        { "the vehicle's own door",    Expect.Stays },
+        { "light crate in flight",     Expect.Stays },
+        { "heavy truck driving past",  Expect.MovesInOrOver },
+        { "the wreck against a wall",  Expect.FromAnotherSide },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheCamera_EndsWithAClearLineToTheWreck(string obstacle, Expect expect)
+    {
+        GameObject? door = null;
+        TestScene.Load(host, () =>
+        {
+            switch (obstacle)
+            {
+                case "wall near the lens":
+                    SceneProps.Wall("Wall", new Vector3(0f, 5f, -16f), new Vector3(20f, 20f, 1f));
+                    break;
+                case "low wall near the wreck":
+                    SceneProps.Wall("Kerb", new Vector3(0f, 1f, -4f), new Vector3(10f, 2f, 1f));
+                    break;
+                case "the vehicle's own door":
+                    door = SceneProps.Wall("Door", new Vector3(0f, 1.5f, -3f), new Vector3(3f, 3f, 0.2f));
+                    break;
+                case "light crate in flight":
+                    SceneProps.Box("Crate", new Vector3(0f, 2f, -10f), size: 1.5f, mass: 45f).Velocity = new Vector3(10f, 0f, 0f);
+                    break;
+                case "the wreck against a wall":
+                    SceneProps.Wall("Cliff", new Vector3(0f, 5f, -1.8f), new Vector3(6f, 10f, 1f));
+                    break;
+                case "heavy truck driving past":
+                    SceneProps.Box("Truck", new Vector3(0f, 2f, -10f), size: 4f, mass: 6000f).Velocity = new Vector3(10f, 0f, 0f);
+                    break;
+            }
+        });
+        Func<Collider, bool>? subject = door is null ? null : c => c.GameObject == door;
+
+        var shown = CameraClearance.Clear(Focus, Wanted, subject);
+
+        Assert.True(CameraClearance.IsClear(Focus, shown, subject), $"{obstacle}: camera at {shown} still blocked");
+        Assert.False(Physics.Raycast(Focus, shown - Focus, Vector3.Distance(Focus, shown)) && subject is null && expect != Expect.Stays,
+            $"{obstacle}: a ray from the wreck to {shown} hits something");
+        switch (expect)
+        {
+            case Expect.Stays:
+                Assert.Equal(Wanted, shown);
+                break;
+            case Expect.MovesIn:
+                Assert.True(Vector3.Distance(Focus, shown) < Vector3.Distance(Focus, Wanted) - 1f, $"{obstacle}: {shown} is not nearer");
+                break;
+            case Expect.GoesOver:
+                Assert.True(shown.Y > 4f && MathF.Abs(shown.Z - Wanted.Z) < 0.01f, $"{obstacle}: {shown} is not above the wanted spot");
+                break;
+            case Expect.MovesInOrOver:
+                Assert.NotEqual(Wanted, shown);
+                break;
+            case Expect.FromAnotherSide:
+                Assert.True(shown.Z > -1f && Vector3.Distance(Focus, shown) > 10f, $"{obstacle}: {shown} is not off to another side");
+                break;
+        }
+    }
+
+    [Fact]
+    public void TheChaseCamera_NeverSinksIntoTheRampTheCarHasJustLeft()
+    {
+        // The car drives off a ramp lip at z = 0 (deck top at y = 5) and drops beyond it: soon the usual chase spot,
+        // 6.5 m behind and 2.3 m up, lies inside the ramp's block.
+        CarController car = null!;
+        CarCamera camera = null!;
+        var ramp = new Vector3(0f, 2.5f, -15f);
+        var rampSize = new Vector3(8f, 5f, 30f);
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ramp", ramp, rampSize);
+            car = new GameObject("Car").AddComponent<CarController>();
+            car.Transform.Position = new Vector3(0f, 5f, -4f);
+            camera = new GameObject("Camera").AddComponent<CarCamera>();
+            camera.GameObject.AddComponent<Camera>();
+        });
+        host.RunFor(2f);                                                 // settled behind the car on the deck
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // 12 m on in 1.5 s, over the lip and down to 5 m below the deck.
+            float z = -4f + frame / 60f * 8f;
+            car.Transform.Position = new Vector3(0f, z < 0f ? 5f : MathF.Max(0f, 5f - z * 0.8f), z);
+            host.Step(1f / 60f);
+            var p = camera.Transform.Position;
+            var inside = Vector3.Abs(p - ramp) - rampSize * 0.5f;
+            Assert.True(inside.X > 0f || inside.Y > 0f || inside.Z > 0f, $"frame {frame}: camera at {p} is inside the ramp");
+            var look = car.Transform.Position + Vector3.UnitY * 0.8f;
+            Assert.False(Physics.Raycast(look, p - look, Vector3.Distance(look, p)), $"frame {frame}: the ramp hides the car from {p}");
+        }
+    }
+}
