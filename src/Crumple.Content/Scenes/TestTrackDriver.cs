@@ -73,7 +73,7 @@ public sealed class TestTrackDriver : Behaviour
             if (camera.cameraMode != CameraMode.Fixed && position.Z > TestTrackScene.WallZ - 30f)
             {
                 // Watch the hit from beside the road, like a crash-test camera.
-                camera.Transform.Position = new Vector3(position.X + 11f, 2.5f, TestTrackScene.WallZ - 9f);
+                camera.Transform.Position = new Vector3(position.X + 5.5f, 2.6f, TestTrackScene.WallZ - 1.5f);
                 camera.cameraMode = CameraMode.Fixed;
             }
         }
