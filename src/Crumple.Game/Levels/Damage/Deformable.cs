@@ -113,7 +113,8 @@ public sealed class Deformable : Behaviour
         {
             if (panel.Rest is null) TakeOwnMesh(panel, mesh);
             var own = filter.Mesh!;
-            deepest = MeshDent.Press(own.Vertices, panel.Rest!, scale, local, t.InverseTransformDirection(push), radius, maxDent);
+            deepest = MeshDent.PressWithoutFolding(own.Vertices, panel.Rest!, own.Triangles, panel.Scratch!, scale, local,
+                t.InverseTransformDirection(push), radius, maxDent);
             if (deepest < 0f) return false;
             own.VerticesChanged();
         }
@@ -135,6 +136,7 @@ public sealed class Deformable : Behaviour
     {
         panel.Filter.Mesh = shared.Clone(shared.Name + " (dented)");
         panel.Rest = (Vector3[])shared.Vertices.Clone();
+        panel.Scratch = new Vector3[panel.Rest.Length];
     }
 
     private void Weaken(Panel panel)
@@ -166,6 +168,7 @@ public sealed class Deformable : Behaviour
         public bool Bends;
         public Joint[] Joints = Array.Empty<Joint>();
         public Vector3[]? Rest;
+        public Vector3[]? Scratch;
         public Vector3 RestCentre, RestSize;
         public float Deepest;
     }

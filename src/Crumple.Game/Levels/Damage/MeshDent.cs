@@ -6,22 +6,55 @@ namespace Crumple.Game.Levels;
 /// Metal does not give evenly: the push is creased in a ripple across it, and the rim of the dent bulges out
 /// sideways a little, so the flat-shaded faces catch the light as folds rather than as a smaller box.
 /// No vertex ever ends further than the cap from where it was built. The push of one dent is held to
-/// <see cref="MaxDepthPerRadius"/> of its radius, which keeps the slope of the push along itself, and of the bulge
-/// across it, under 1 (the crease varies only across the push, which folds nothing): neighbouring vertices cannot
-/// overtake each other, so no triangle folds over and the mesh never turns inside out. The result depends only on the vertices and the dent, never on anything else,
+/// <see cref="MaxDepthPerRadius"/> of its radius, which keeps the slopes of the bell, the crease and the bulge
+/// gentle, so neighbouring vertices almost never overtake each other; <see cref="PressWithoutFolding"/> makes sure
+/// of it for a mesh with triangles, so no face ever turns over and the mesh never turns inside out. The result depends only on the vertices and the dent, never on anything else,
 /// so the same impact on the same part gives the same dent, and vertices that share a position keep sharing it.
 /// </summary>
 public static class MeshDent
 {
     /// <summary>The deepest a single dent presses, as a share of its radius.</summary>
-    public const float MaxDepthPerRadius = 0.4f;
+    public const float MaxDepthPerRadius = 0.25f;
 
     /// <summary>How much the crease ripple adds to or takes from the push (share of it).</summary>
-    private const float Crease = 0.35f;
+    private const float Crease = 0.25f;
     /// <summary>The ripple's wavelength as a share of the dent's radius.</summary>
-    private const float CreaseWavelength = 0.55f;
+    private const float CreaseWavelength = 0.9f;
     /// <summary>How far the rim bulges out sideways, as a share of the push.</summary>
-    private const float Bulge = 0.15f;
+    private const float Bulge = 0.1f;
+
+    /// <summary>
+    /// <see cref="Press"/>, then a check that no triangle of <paramref name="triangles"/> faces the other way than
+    /// it was built; if one does, the dent goes in again at half the push (twice at most), and is left out if it
+    /// still folds something. <paramref name="scratch"/> (as long as the vertices) keeps the shape before the dent.
+    /// </summary>
+    public static float PressWithoutFolding(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[] scratch,
+        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
+    {
+        if (scratch.Length != vertices.Length) return -1f;
+        Array.Copy(vertices, scratch, vertices.Length);
+        for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
+        {
+            float deepest = Press(vertices, rest, scale, centre, push, radius, cap);
+            if (deepest < 0f || !FoldsAny(vertices, rest, triangles)) return deepest;
+            Array.Copy(scratch, vertices, vertices.Length);
+        }
+        return -1f;
+    }
+
+    /// <summary>True when a triangle of the dented <paramref name="vertices"/> faces away from how it was built.</summary>
+    public static bool FoldsAny(Vector3[] vertices, Vector3[] rest, int[] triangles)
+    {
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+            var built = Vector3.Cross(rest[b] - rest[a], rest[c] - rest[a]);
+            var now = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (Vector3.Dot(built, now) <= 0f && built.LengthSquared() > 0f) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Dents <paramref name="vertices"/> (built as <paramref name="rest"/>) in place. The mesh is drawn at
