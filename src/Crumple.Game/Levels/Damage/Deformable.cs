@@ -1,4 +1,5 @@
 using Crumple.Kits.Destruction;
+using Crumple.Kits.Vehicles;
 
 namespace Crumple.Game.Levels;
 
@@ -28,8 +29,11 @@ public sealed class Deformable : Behaviour
     public float weakenFrom = 0.08f;
     /// <summary>The share of its strength a part dented to <see cref="maxDent"/> keeps.</summary>
     public float weakestShare = 0.35f;
+    /// <summary>Degrees a wheel bends per metre of dent pressed on it, and the most it ever bends.</summary>
+    public float camberPerMetre = 70f, maxCamber = 16f;
 
     private readonly List<Panel> panels = new();
+    private RayWheel[] wheels = Array.Empty<RayWheel>();
     private DestructibleVehicle? destruction;
     private Rigidbody? body;
 
@@ -39,10 +43,14 @@ public sealed class Deformable : Behaviour
     /// <summary>Dents pressed so far (one per hit, however many parts it reached).</summary>
     public int Dents { get; private set; }
 
+    /// <summary>Where the latest dent went in, in this object's space, and how deep it was pressed (metres).</summary>
+    public (Vector3 Point, float Depth) LastDent { get; private set; }
+
     protected override void Awake()
     {
         destruction = GetComponent<DestructibleVehicle>();
         body = GetComponent<Rigidbody>();
+        wheels = GetComponentsInChildren<RayWheel>(includeInactive: true);
         foreach (var filter in GetComponentsInChildren<MeshFilter>(includeInactive: true))
         {
             if (filter.Mesh is null) continue;
@@ -93,7 +101,28 @@ public sealed class Deformable : Behaviour
         bool reached = false;
         for (int i = 0; i < panels.Count; i++)
             reached |= Press(panels[i], point, push, radius);
-        if (reached) Dents++;
+        reached |= Bend(point, depth, radius);
+        if (!reached) return;
+        Dents++;
+        LastDent = (Transform.InverseTransformPoint(point), depth);
+    }
+
+    /// <summary>Wheels still on within reach of a dent lean over, the nearer the more.</summary>
+    private bool Bend(Vector3 point, float depth, float radius)
+    {
+        bool any = false;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (!w || !w.IsAttached(Transform)) continue;
+            float reach = radius + w.radius;
+            float d = Vector3.Distance(w.Transform.Position, point);
+            if (d >= reach) continue;
+            float t = 1f - d / reach;
+            w.camber = MathF.Min(maxCamber, w.camber + camberPerMetre * depth * t);
+            any = true;
+        }
+        return any;
     }
 
     private bool Press(Panel panel, Vector3 point, Vector3 push, float radius)

@@ -15,6 +15,8 @@ public sealed class CrashJuice : Behaviour
     public ParticleSystem? sparks;
     /// <summary>Dust puffs.</summary>
     public ParticleSystem? dust;
+    /// <summary>Smoke and steam from wrecked engine bays.</summary>
+    public ParticleSystem? smoke;
     /// <summary>A world sound (follows the time scale) that plays the crunches.</summary>
     public AudioSource? crashSource;
     /// <summary>The crunch of a light knock.</summary>
