@@ -54,8 +54,9 @@ public static class PartDetacher
         part.Transform.SetParent(chassis.Transform, worldPositionStays: false);
         part.AddComponent<MeshFilter>().Mesh = Primitives.Box(new Vector3(0.5f, 0.1f, 0.5f), 0.15f);
         part.AddComponent<Rigidbody>().IsKinematic = true;
-        var defs = part.AddComponent<PropsDefiner>();
-        Detach(defs);
+        var marker = part.AddComponent<PropsDefiner>();
+        Detach(marker);
+        EngineObject.Destroy(marker);           // nothing that counts parts should ever see this one
         var mesh = part.GetComponent<MeshFilter>()!.Mesh!;
         var own = mesh.Clone();
         MeshDent.Press(own.Vertices, mesh.Vertices, Vector3.One, Vector3.Zero, Vector3.UnitY * 0.05f, 0.3f, 0.1f);
