@@ -100,6 +100,7 @@ public sealed class DentBench : IBenchmark
             double us = clock.Elapsed.TotalMicroseconds;
             if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f)) hit = i;
             if (hit < 0) continue;
+            if (i - hit < 12 && Environment.GetEnvironmentVariable("DENT_BENCH_STEPS") is not null) Console.Write($"{us:F0} ");
             if (i - hit < CrashSteps)
             {
                 crashTime += us;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Crumple.Game.Levels;
 
 /// <summary>
@@ -28,6 +30,8 @@ public static class MeshDent
     /// it was built; if one does, the dent goes in again at half the push (twice at most), and is left out if it
     /// still folds something. <paramref name="scratch"/> (as long as the vertices) keeps the shape before the dent.
     /// </summary>
+    // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PressWithoutFolding(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[] scratch,
         Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
     {
@@ -43,6 +47,8 @@ public static class MeshDent
     }
 
     /// <summary>True when a triangle of the dented <paramref name="vertices"/> faces away from how it was built.</summary>
+    // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool FoldsAny(Vector3[] vertices, Vector3[] rest, int[] triangles)
     {
         for (int i = 0; i + 2 < triangles.Length; i += 3)
@@ -63,6 +69,8 @@ public static class MeshDent
     /// metres as drawn. Returns how far the most displaced vertex now is from where it was built, in metres, or a
     /// negative number when no vertex was in reach.
     /// </summary>
+    // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Press(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
     {
         if (!(radius > 0f) || !(cap > 0f) || vertices.Length != rest.Length) return -1f;
