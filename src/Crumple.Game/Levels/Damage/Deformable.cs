@@ -36,6 +36,8 @@ public sealed class Deformable : Behaviour
     private RayWheel[] wheels = Array.Empty<RayWheel>();
     private DestructibleVehicle? destruction;
     private Rigidbody? body;
+    private float lastDentAt = float.NaN;
+    private Vector3 lastDentWorld;
 
     /// <summary>The deepest dent on any part so far, in metres.</summary>
     public float DeepestDent { get; private set; }
@@ -97,6 +99,11 @@ public sealed class Deformable : Behaviour
         float depth = MathF.Min(maxDent, depthPerSpeed * (speed - minImpactSpeed) * MathF.Sqrt(Mathf.Clamp01(massShare)));
         if (!(depth > 0.002f)) return;
         float radius = baseRadius + radiusPerSpeed * speed;
+        // One impact reaches a compound body as a contact per shape it touched, all in the same step and close
+        // together: the first of them makes the dent.
+        if (Time.FixedTime == lastDentAt && Vector3.DistanceSquared(point, lastDentWorld) < radius * radius * 0.25f) return;
+        lastDentAt = Time.FixedTime;
+        lastDentWorld = point;
         var push = Vector3.Normalize(inward) * depth;
         bool reached = false;
         for (int i = 0; i < panels.Count; i++)

@@ -40,21 +40,26 @@ public static class MeshDent
         for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
         {
             float deepest = Press(vertices, rest, scale, centre, push, radius, cap);
-            if (deepest < 0f || !FoldsAny(vertices, rest, triangles)) return deepest;
+            if (deepest < 0f || !FoldsAny(vertices, rest, triangles, scratch)) return deepest;
             Array.Copy(scratch, vertices, vertices.Length);
         }
         return -1f;
     }
 
-    /// <summary>True when a triangle of the dented <paramref name="vertices"/> faces away from how it was built.</summary>
+    /// <summary>
+    /// True when a triangle of the dented <paramref name="vertices"/> faces away from how it was built. Given the
+    /// shape before the latest dent (<paramref name="before"/>), only the triangles that dent moved are looked at.
+    /// </summary>
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static bool FoldsAny(Vector3[] vertices, Vector3[] rest, int[] triangles)
+    public static bool FoldsAny(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[]? before = null)
     {
+        if (before is not null && before.Length != vertices.Length) before = null;
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+            if (before is not null && vertices[a] == before[a] && vertices[b] == before[b] && vertices[c] == before[c]) continue;
             var built = Vector3.Cross(rest[b] - rest[a], rest[c] - rest[a]);
             var now = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
             if (Vector3.Dot(built, now) <= 0f && built.LengthSquared() > 0f) return true;
