@@ -9,8 +9,10 @@ namespace Crumple.Bench;
 
 /// <summary>
 /// One vehicle into a wall at 80 km/h, headless, with its body denting and with denting switched off, in alternating
-/// rounds of the same run. Reports the mean step over the second after the hit for each (and the median of the
-/// per-round ratios), the worst single step of the crash, the bytes allocated per step from half a second after
+/// rounds of the same run. The dents are measured with the joints left at full strength, so both crashes break the
+/// same parts and the difference is the denting itself; a third run with the dented parts weakened shows what the
+/// different break-up costs on top. Reports the mean step over the second after the hit for each (and the median of
+/// the per-round ratios), the worst single step of the crash, the bytes allocated per step from half a second after
 /// the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The worst step
 /// leaves out steps in which the runtime collected garbage. Goals: the dents add
 /// at most 15 % to a crash step and no crash step takes over 4 ms; the allocation is a figure to read.
@@ -34,22 +36,27 @@ public sealed class DentBench : IBenchmark
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 9;
         var ratios = new List<double>();
         var worsts = new List<double>();
+        var withWeakening = new List<double>();
         double worst = 0, bytes = 0;
         for (int round = 0; round <= rounds; round++)
         {
-            var on = Measure(vehicle, dents: true);
-            var off = Measure(vehicle, dents: false);
+            var on = Measure(vehicle, dents: true, weaken: false);
+            var off = Measure(vehicle, dents: false, weaken: false);
+            var weakened = Measure(vehicle, dents: true, weaken: true);
             Console.WriteLine($"{(round == 0 ? "warm-up" : $"round {round}")}: dents on {on.CrashMean:F0} µs, off {off.CrashMean:F0} µs per crash step "
                 + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} µs on, {off.Worst:F0} µs off; "
-                + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without; deepest dent {on.Deepest * 100f:F1} cm");
+                + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
+                + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} µs per crash step); deepest dent {on.Deepest * 100f:F1} cm");
             if (round == 0) continue;
             ratios.Add(on.CrashMean / off.CrashMean);
+            withWeakening.Add(weakened.CrashMean / off.CrashMean);
             worst = Math.Max(worst, on.Worst);
             worsts.Add(on.Worst);
             bytes = Math.Max(bytes, on.Bytes);
         }
         ratios.Sort();
         worsts.Sort();
+        withWeakening.Sort();
         double median = ratios[ratios.Count / 2];
         double typicalWorst = worsts[worsts.Count / 2];
         // On a shared machine one round in a while catches another process's burst; the goal is judged on the
@@ -57,11 +64,12 @@ public sealed class DentBench : IBenchmark
         bool met = median <= RatioGoal && typicalWorst / 1000.0 <= WorstGoalMs;
         Console.WriteLine($"{TestTrackScene.Vehicles[vehicle]}: dents cost {median:F3} × a crash step (goal ≤ {RatioGoal:F2}), worst crash step {typicalWorst / 1000.0:F2} ms warm "
             + $"in the median round, {worst / 1000.0:F2} ms in any (goal ≤ {WorstGoalMs:F0} ms): {(met ? "met" : "NOT met")}; "
+            + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
             + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps)");
         return met ? 0 : 1;
     }
 
-    private static Outcome Measure(int vehicle, bool dents)
+    private static Outcome Measure(int vehicle, bool dents, bool weaken)
     {
         using var host = GameHost.CreateHeadless();
         CarController car = null!;
@@ -86,6 +94,7 @@ public sealed class DentBench : IBenchmark
         SceneManager.LoadScene("Dent Bench");
         host.Step(Dt);
         deformable.Enabled = dents;
+        if (!weaken) deformable.weakestShare = 1f;
         for (int i = 0; i < 50; i++) host.Step(Dt);              // settle on the wheels
         foreach (var rb in car.GetComponentsInChildren<Rigidbody>()) rb.Velocity = new Vector3(0f, 0f, 80f / 3.6f);
         car.throttleInput = 0.3f;

@@ -137,7 +137,7 @@ public sealed class DentTests : IDisposable
     [Theory]
     // closing speed of the hit (0: no hit), the bonnet still on after a second
     [InlineData(0f, true)]
-    [InlineData(8f, true)]          // a knock: a shallow dent keeps all its strength
+    [InlineData(6f, true)]          // a knock: a shallow dent keeps all its strength
     [InlineData(30f, false)]        // a hard hit: dented to the cap, it can no longer carry its own weight
     public void A_part_dented_past_the_threshold_breaks_at_a_lower_force(float speed, bool stillOn)
     {

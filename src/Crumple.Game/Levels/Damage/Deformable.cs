@@ -16,15 +16,15 @@ namespace Crumple.Game.Levels;
 public sealed class Deformable : Behaviour
 {
     /// <summary>Closing speed in m/s below which a contact leaves no mark.</summary>
-    public float minImpactSpeed = 3f;
+    public float minImpactSpeed = 4f;
     /// <summary>Metres of dent per m/s of closing speed above <see cref="minImpactSpeed"/>, against something immovable.</summary>
-    public float depthPerSpeed = 0.012f;
+    public float depthPerSpeed = 0.015f;
     /// <summary>Radius in metres of the softest dent; it grows by <see cref="radiusPerSpeed"/> per m/s.</summary>
     public float baseRadius = 0.35f;
     /// <summary>Metres of radius added per m/s of closing speed.</summary>
     public float radiusPerSpeed = 0.022f;
     /// <summary>The deepest any vertex of one part may end from where it was built (metres).</summary>
-    public float maxDent = 0.3f;
+    public float maxDent = 0.35f;
     /// <summary>A part dented deeper than this (metres) starts to hold on less.</summary>
     public float weakenFrom = 0.08f;
     /// <summary>The share of its strength a part dented to <see cref="maxDent"/> keeps.</summary>
@@ -34,6 +34,7 @@ public sealed class Deformable : Behaviour
 
     private readonly List<Panel> panels = new();
     private RayWheel[] wheels = Array.Empty<RayWheel>();
+    private Vector3[] scratch = Array.Empty<Vector3>();
     private DestructibleVehicle? destruction;
     private Rigidbody? body;
     private float lastDentAt = float.NaN;
@@ -59,6 +60,7 @@ public sealed class Deformable : Behaviour
             var marker = MarkerAbove(filter.Transform);
             if (marker is not null && marker.vehicleProps == VehicleProps.Wheel) continue;
             var (centre, size) = filter.Mesh.Bounds;
+            if (filter.Mesh.Vertices.Length > scratch.Length) scratch = new Vector3[filter.Mesh.Vertices.Length];
             panels.Add(new Panel
             {
                 Filter = filter,
@@ -97,7 +99,7 @@ public sealed class Deformable : Behaviour
     {
         if (!IsActiveAndEnabled || !(speed > minImpactSpeed) || inward.LengthSquared() < 1e-8f) return;
         float depth = MathF.Min(maxDent, depthPerSpeed * (speed - minImpactSpeed) * MathF.Sqrt(Mathf.Clamp01(massShare)));
-        if (!(depth > 0.002f)) return;
+        if (!(depth > 0.01f)) return;            // under a centimetre nobody sees it
         float radius = baseRadius + radiusPerSpeed * speed;
         // One impact reaches a compound body as a contact per shape it touched, all in the same step and close
         // together: the first of them makes the dent.
@@ -149,7 +151,7 @@ public sealed class Deformable : Behaviour
         {
             if (panel.Rest is null) TakeOwnMesh(panel, mesh);
             var own = filter.Mesh!;
-            deepest = MeshDent.PressWithoutFolding(own.Vertices, panel.Rest!, own.Triangles, panel.Scratch!, scale, local,
+            deepest = MeshDent.PressWithoutFolding(own.Vertices, panel.Rest!, own.Triangles, scratch, scale, local,
                 t.InverseTransformDirection(push), radius, maxDent);
             if (deepest < 0f) return false;
             own.VerticesChanged();
@@ -167,12 +169,14 @@ public sealed class Deformable : Behaviour
         return true;
     }
 
-    /// <summary>The part's mesh becomes a copy of its own, and the built shape is kept to measure dents from.</summary>
+    /// <summary>
+    /// The part's mesh becomes one of its own with a copy of the vertices, and the built shape is kept to measure
+    /// dents from. The triangles stay shared with the built mesh: a dent moves vertices, never the triangles.
+    /// </summary>
     private static void TakeOwnMesh(Panel panel, Mesh shared)
     {
-        panel.Filter.Mesh = shared.Clone(shared.Name + " (dented)");
-        panel.Rest = (Vector3[])shared.Vertices.Clone();
-        panel.Scratch = new Vector3[panel.Rest.Length];
+        panel.Rest = shared.Vertices;
+        panel.Filter.Mesh = new Mesh(shared.Name + " (dented)") { Vertices = (Vector3[])shared.Vertices.Clone(), Triangles = shared.Triangles };
     }
 
     private void Weaken(Panel panel)
@@ -204,7 +208,6 @@ public sealed class Deformable : Behaviour
         public bool Bends;
         public Joint[] Joints = Array.Empty<Joint>();
         public Vector3[]? Rest;
-        public Vector3[]? Scratch;
         public Vector3 RestCentre, RestSize;
         public float Deepest;
     }

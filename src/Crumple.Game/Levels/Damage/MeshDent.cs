@@ -16,7 +16,7 @@ namespace Crumple.Game.Levels;
 public static class MeshDent
 {
     /// <summary>The deepest a single dent presses, as a share of its radius.</summary>
-    public const float MaxDepthPerRadius = 0.25f;
+    public const float MaxDepthPerRadius = 0.35f;
 
     /// <summary>How much the crease ripple adds to or takes from the push (share of it).</summary>
     private const float Crease = 0.25f;
@@ -28,14 +28,15 @@ public static class MeshDent
     /// <summary>
     /// <see cref="Press"/>, then a check that no triangle of <paramref name="triangles"/> faces the other way than
     /// it was built; if one does, the dent goes in again at half the push (twice at most), and is left out if it
-    /// still folds something. <paramref name="scratch"/> (as long as the vertices) keeps the shape before the dent.
+    /// still folds something. <paramref name="scratch"/> (at least as long as the vertices) keeps the shape before
+    /// the dent.
     /// </summary>
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PressWithoutFolding(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[] scratch,
         Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
     {
-        if (scratch.Length != vertices.Length) return -1f;
+        if (scratch.Length < vertices.Length) return -1f;
         Array.Copy(vertices, scratch, vertices.Length);
         for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
         {
@@ -54,7 +55,7 @@ public static class MeshDent
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool FoldsAny(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[]? before = null)
     {
-        if (before is not null && before.Length != vertices.Length) before = null;
+        if (before is not null && before.Length < vertices.Length) before = null;
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
