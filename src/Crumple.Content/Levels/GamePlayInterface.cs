@@ -74,6 +74,8 @@ public sealed class GamePlayInterface
             counter.GameObject.AddComponent<CrashSliderHandler>().crashSliderDefiner = CrashSliderDefiner.CrashPercentage;
             var bar = Bar(box, "CrashSlider", Center, new Vector2(0f, -140f), new Vector2(960f, 48f), accent);
             bar.GameObject.AddComponent<CrashSliderHandler>().crashSliderDefiner = CrashSliderDefiner.Slider;
+            var report = Label(box, "DamageReport", "", 32, Center, new Vector2(0f, -222f), new Vector2(1000f, 90f), Palette.TextDim);
+            report.GameObject.AddComponent<DamageReportText>();
         }
         root.SetActive(false);
         return root;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumple.Game.Levels;
 using Crumple.Kits.Vehicles;
 
@@ -26,6 +27,7 @@ public sealed class LevelDriver : Behaviour
     private float clock;
     private int stage;
     private int nextPoint;
+    private bool reported;
 
     /// <summary>The driver is off unless the host asks for it (the end-to-end tests and the desktop's autoplay).</summary>
     public static bool RequestedForNextLevel { get; set; }
@@ -49,6 +51,11 @@ public sealed class LevelDriver : Behaviour
         clock += Time.UnscaledDeltaTime;
         var controller = GameController.Instance;
         if (!controller) return;
+        if (controller!.HasEnded && !reported)
+        {
+            reported = true;
+            Debug.Log(EndLine(controller));
+        }
         switch (stage)
         {
             case 0 when clock >= confirmAfter:
@@ -115,6 +122,22 @@ public sealed class LevelDriver : Behaviour
         float angle = MathF.Atan2(Vector3.Cross(forward, toTarget).Y, Vector3.Dot(forward, toTarget)) * Mathf.Rad2Deg;
         // In the left-handed world a positive angle about +Y turns right.
         car.steerInput = Mathf.Clamp(angle / 25f, -1f, 1f);
+    }
+
+    /// <summary>
+    /// The level's outcome for whoever watches the autoplay: "Level 01 Car: passed, 46 % parts lost (2 doors · bonnet),
+    /// deepest dent 24 cm". The percentage is the one the verdict was given on.
+    /// </summary>
+    public static string EndLine(GameController controller)
+    {
+        var props = PropsHandler.Instance;
+        int percent = (int)MathF.Min(MathF.Truncate(props ? props!.percentage : 40f), 100f);
+        string report = props ? props!.DamageText() : DamageReport.NothingLost;
+        int dent = DamageReport.Centimetres(props ? props!.DeepestDent : 0f);
+        var vehicle = (Crumple.Game.Levels.Vehicles)PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.SELECTED_VEHICLE, 0);
+        string verdict = GameController.levelCompleteStatus == LevelCompleteStatus.Successful ? "passed" : "failed";
+        return string.Format(CultureInfo.InvariantCulture, "Level {0:00} {1}: {2}, {3} % parts lost ({4}), deepest dent {5} cm",
+            CurrentLevel + 1, vehicle, verdict, percent, report, dent);
     }
 
     private static int CurrentLevel => PlayerPrefs.GetInt(Crumple.Game.Frame.PrefsConstants.SELECTED_LEVEL, 0);

@@ -1,3 +1,5 @@
+using Crumple.Game.Levels;
+
 namespace Crumple.Content.Levels;
 
 /// <summary>Building blocks for level authors: solid blocks, roads between two points, crate stacks and markers.</summary>
@@ -29,12 +31,16 @@ public static class LevelKit
         return go;
     }
 
-    /// <summary>A drawn box without a collider (decoration, far scenery).</summary>
+    /// <summary>
+    /// A drawn box without a collider (decoration, far scenery). Made loose (a rigid body and a box collider, tagged
+    /// <see cref="BoxTag"/>), a container-sized one dents where it is hit (<see cref="PropDamage"/>).
+    /// </summary>
     public static GameObject Prop(Transform parent, string name, Mesh mesh, Vector3 localPosition, Material material, Vector3? localEuler = null)
     {
         var go = Empty(parent, name, localPosition, localEuler);
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = material;
+        go.AddComponent<PropDamage>();
         return go;
     }
 
@@ -129,7 +135,10 @@ public static class LevelKit
         }
     }
 
-    /// <summary>A stack of loose crates (tagged "Box"), <paramref name="columns"/> wide and <paramref name="rows"/> high, facing along Z.</summary>
+    /// <summary>
+    /// A stack of loose crates (tagged "Box"), <paramref name="columns"/> wide and <paramref name="rows"/> high, facing
+    /// along Z; a hard hit bursts a crate into planks.
+    /// </summary>
     public static void CrateWall(Transform parent, string name, Vector3 baseCentre, int columns, int rows, float size, float mass, Material material)
     {
         var root = Empty(parent, name, baseCentre).Transform;
@@ -144,6 +153,7 @@ public static class LevelKit
                 var body = crate.AddComponent<Rigidbody>();
                 body.Mass = mass;
                 body.Interpolation = RigidbodyInterpolation.Interpolate;
+                crate.AddComponent<CrateSplinter>();
             }
     }
 

@@ -1,11 +1,12 @@
 using Crumple.Content.Audio;
 using Crumple.Game.Levels;
+using Crumple.Kits.Vehicles;
 
 namespace Crumple.Content.Scenes;
 
 /// <summary>
-/// The crash effects of the gameplay scene: pools for sparks, debris and dust, the crash sound, the camera shake
-/// on the given cameras, and the contact reporter on every vehicle.
+/// The crash effects of the gameplay scene: pools for sparks, debris, dust and smoke, the crash sound, the camera
+/// shake on the given cameras, the skid marks, and the contact reporter and the wreck smoke on every vehicle.
 /// </summary>
 public static class CrashJuiceRig
 {
@@ -27,6 +28,13 @@ public static class CrashJuiceRig
         juice.dust.Gravity = new Vector3(0f, -0.5f, 0f);
         juice.dust.Drag = 2.4f;
 
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.SetParent(go.Transform, worldPositionStays: false);
+        juice.smoke = smoke.AddComponent<ParticleSystem>();
+        juice.smoke.Capacity = 384;
+        juice.smoke.Gravity = new Vector3(0f, 0.9f, 0f);
+        juice.smoke.Drag = 1.1f;
+
         var source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.FollowTimeScale = true;
@@ -39,8 +47,18 @@ public static class CrashJuiceRig
         shake.cameras.AddRange(shaken);
         juice.shake = shake;
 
+        var skids = new GameObject("Skid Marks");
+        skids.Transform.SetParent(go.Transform, worldPositionStays: false);
+        skids.AddComponent<MeshRenderer>().Material = new Material("Skid Marks", new Color(0.05f, 0.05f, 0.055f));
+        var marks = skids.AddComponent<SkidMarks>();
+
         foreach (var vehicle in vehicles)
-            if (vehicle is not null && vehicle.GetComponent<VehicleImpacts>() is null) vehicle.AddComponent<VehicleImpacts>();
+        {
+            if (vehicle is null) continue;
+            if (vehicle.GetComponent<VehicleImpacts>() is null) vehicle.AddComponent<VehicleImpacts>();
+            if (vehicle.GetComponent<WreckSmoke>() is null) vehicle.AddComponent<WreckSmoke>();
+            if (vehicle.GetComponent<CarController>() is { } car) marks.vehicles.Add(car);
+        }
         return juice;
     }
 }

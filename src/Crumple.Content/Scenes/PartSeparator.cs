@@ -3,8 +3,8 @@ using Crumple.Game.Levels;
 namespace Crumple.Content.Scenes;
 
 /// <summary>
-/// For the test track, where no level's joint checker runs: a vehicle part whose holding joint broke gets a convex
-/// collider from its mesh and leaves the vehicle, so it tumbles on the ground instead of falling through it.
+/// For the test track, where no level's joint checker runs: a vehicle part whose holding joint broke is detached
+/// (<see cref="PartDetacher"/>), so it tumbles on the ground instead of falling through it.
 /// </summary>
 public sealed class PartSeparator : Behaviour
 {
@@ -18,28 +18,17 @@ public sealed class PartSeparator : Behaviour
     {
         parts = GetComponentsInChildren<PropsDefiner>();
         separated = new bool[parts.Length];
+        PartDetacher.WarmUp();
     }
 
     protected override void FixedUpdate()
     {
         for (int i = 0; i < parts.Length; i++)
         {
-            if (separated[i] || !parts[i]) continue;
-            var part = parts[i];
-            bool held = part.jointsDefiner == JointsDefiner.Fixed_And_Hinge_Joint
-                ? part.GetComponent<HingeJoint>() is not null
-                : part.GetComponent<FixedJoint>() is not null;
-            if (held) continue;
+            if (separated[i] || !parts[i] || !PartDetacher.IsLoose(parts[i])) continue;
             separated[i] = true;
             Separated++;
-            var mesh = part.GetComponentInChildren<MeshFilter>();
-            if (mesh?.Mesh is { } shape)
-            {
-                var collider = mesh.GameObject.AddComponent<MeshCollider>();
-                collider.SharedMesh = shape;
-                collider.Convex = true;
-            }
-            part.Transform.SetParent(null, worldPositionStays: true);
+            PartDetacher.Detach(parts[i]);
         }
     }
 }

@@ -72,8 +72,9 @@ public sealed class TestTrackDriver : Behaviour
             var position = car.Transform.Position;
             if (camera.cameraMode != CameraMode.Fixed && position.Z > TestTrackScene.WallZ - 30f)
             {
-                // Watch the hit from beside the road, like a crash-test camera.
-                camera.Transform.Position = new Vector3(position.X + 11f, 2.5f, TestTrackScene.WallZ - 9f);
+                // Watch the hit from beside the nose, like a crash-test camera, further off for a bigger vehicle.
+                var size = car.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.45f, 4.3f);
+                camera.Transform.Position = new Vector3(position.X + size.X * 0.5f + 3.5f + size.Z * 0.3f, 1.2f + size.Y, TestTrackScene.WallZ - 1f - size.Z * 0.15f);
                 camera.cameraMode = CameraMode.Fixed;
             }
         }

@@ -23,8 +23,8 @@ public static class TestTrackScene
     public static void Build() => Build(0, TestTrackDriver.Autopilot.Off);
 
     /// <summary>
-    /// Registers the track, a drive of each vehicle ("TestTrack Car" ...), a crash ("TestTrack Crash") and a drive
-    /// with the touch controls showing ("TestTrack Touch").
+    /// Registers the track, a drive of each vehicle ("TestTrack Car" ...), a crash of the car ("TestTrack Crash") or
+    /// of any vehicle ("TestTrack Crash Van" ...) and a drive with the touch controls showing ("TestTrack Touch").
     /// </summary>
     public static void Register()
     {
@@ -35,6 +35,11 @@ public static class TestTrackScene
             SceneCatalog.Register($"{Name} {Vehicles[i]}", () => Build(index, TestTrackDriver.Autopilot.Cruise));
         }
         SceneCatalog.Register($"{Name} Crash", () => Build(0, TestTrackDriver.Autopilot.Crash));
+        for (int i = 0; i < Vehicles.Length; i++)
+        {
+            int index = i;
+            SceneCatalog.Register($"{Name} Crash {Vehicles[i]}", () => Build(index, TestTrackDriver.Autopilot.Crash));
+        }
         SceneCatalog.Register($"{Name} Touch", () =>
         {
             VehicleKitSettings.Instance.controllerType = ControllerType.Mobile;
@@ -75,6 +80,7 @@ public static class TestTrackScene
         cameraObject.AddComponent<AudioListener>();
         var camera = cameraObject.AddComponent<CarCamera>();
         TouchControls.Create();
+        CrashJuiceRig.Build(new[] { cameraObject.GetComponent<Camera>()! }, cars.Select(c => c.GameObject));
 
         var driver = new GameObject("Test Track").AddComponent<TestTrackDriver>();
         driver.vehicles = cars;

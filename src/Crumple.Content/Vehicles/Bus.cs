@@ -14,10 +14,10 @@ public static class Bus
         v.Hull(new Vector3(0f, 1.1f, 0f), new Vector3(2.46f, 1.3f, 10.8f));
         v.Hull(new Vector3(0f, 2.42f, 0f), new Vector3(2.46f, 1.34f, 10.8f));
 
-        v.Shape("Floor", Primitives.Box(new Vector3(2.3f, 0.2f, 10.6f)), new Vector3(0f, 0.55f, 0f), v.Trim);
-        v.Shape("Shell", Primitives.Box(new Vector3(2.4f, 2.5f, 10.7f)), new Vector3(0f, 1.75f, 0f), v.Paint);
-        v.Shape("Window Band", Primitives.Box(new Vector3(2.42f, 0.9f, 10.2f)), new Vector3(0f, 2.35f, -0.1f), v.Trim);
-        v.Shape("Destination Sign", Primitives.Box(new Vector3(1.6f, 0.25f, 0.04f)), new Vector3(0f, 2.88f, 5.36f), v.Lamp);
+        v.Shape("Floor", new Vector3(2.3f, 0.2f, 10.6f), new Vector3(0f, 0.55f, 0f), v.Trim);
+        v.Shape("Shell", new Vector3(2.4f, 2.5f, 10.7f), new Vector3(0f, 1.75f, 0f), v.Paint);
+        v.Shape("Window Band", new Vector3(2.42f, 0.9f, 10.2f), new Vector3(0f, 2.35f, -0.1f), v.Trim);
+        v.Shape("Destination Sign", new Vector3(1.6f, 0.25f, 0.04f), new Vector3(0f, 2.88f, 5.36f), v.Lamp);
         v.TailLamps(1.0f, 1.1f, -5.42f, new Vector3(0.2f, 0.4f, 0.04f));
 
         v.Panel("Windscreen", VehicleProps.Glass, new Vector3(2.3f, 1.3f, 0.04f), new Vector3(0f, 2.05f, 5.41f), v.Glass, 30f, Strength.Medium);

@@ -14,10 +14,10 @@ public static class Car
         v.Hull(new Vector3(0f, 0.58f, 0f), new Vector3(1.76f, 0.62f, 4.2f));
         v.Hull(new Vector3(0f, 1.15f, -0.35f), new Vector3(1.5f, 0.54f, 1.95f));
 
-        v.Shape("Floor", Primitives.Box(new Vector3(1.7f, 0.12f, 4.1f)), new Vector3(0f, 0.33f, 0f), v.Trim);
-        v.Shape("Sill", Primitives.Box(new Vector3(1.74f, 0.5f, 4.0f)), new Vector3(0f, 0.62f, 0f), v.Paint);
-        v.Shape("Cabin Frame", Primitives.Box(new Vector3(1.44f, 0.46f, 1.8f)), new Vector3(0f, 1.15f, -0.35f), v.Trim);
-        v.Shape("Grille", Primitives.Box(new Vector3(1.1f, 0.18f, 0.04f)), new Vector3(0f, 0.68f, 2.1f), v.Trim);
+        v.Shape("Floor", new Vector3(1.7f, 0.12f, 4.1f), new Vector3(0f, 0.33f, 0f), v.Trim);
+        v.Shape("Sill", new Vector3(1.74f, 0.5f, 4.0f), new Vector3(0f, 0.62f, 0f), v.Paint);
+        v.Shape("Cabin Frame", new Vector3(1.44f, 0.46f, 1.8f), new Vector3(0f, 1.15f, -0.35f), v.Trim);
+        v.Shape("Grille", new Vector3(1.1f, 0.18f, 0.04f), new Vector3(0f, 0.68f, 2.1f), v.Trim);
         v.TailLamps(0.65f, 0.78f, -2.1f, new Vector3(0.3f, 0.12f, 0.04f));
 
         v.Panel("Bonnet", VehicleProps.Bonut, new Vector3(1.6f, 0.06f, 1.15f), new Vector3(0f, 0.9f, 1.45f), v.Paint, 16f, Strength.Weak);

@@ -14,10 +14,10 @@ public static class Hummer
         v.Hull(new Vector3(0f, 0.93f, 0f), new Vector3(2.16f, 0.74f, 4.6f));
         v.Hull(new Vector3(0f, 1.6f, -0.4f), new Vector3(1.96f, 0.62f, 2.6f));
 
-        v.Shape("Frame", Primitives.Box(new Vector3(1.4f, 0.22f, 4.4f)), new Vector3(0f, 0.62f, 0f), v.Trim);
-        v.Shape("Body Tub", Primitives.Box(new Vector3(2.08f, 0.66f, 4.5f)), new Vector3(0f, 0.94f, 0f), v.Paint);
-        v.Shape("Cabin", Primitives.Box(new Vector3(1.9f, 0.56f, 2.5f)), new Vector3(0f, 1.58f, -0.4f), v.Trim);
-        v.Shape("Grille", Primitives.Box(new Vector3(1.5f, 0.4f, 0.05f)), new Vector3(0f, 1.0f, 2.31f), v.Trim);
+        v.Shape("Frame", new Vector3(1.4f, 0.22f, 4.4f), new Vector3(0f, 0.62f, 0f), v.Trim);
+        v.Shape("Body Tub", new Vector3(2.08f, 0.66f, 4.5f), new Vector3(0f, 0.94f, 0f), v.Paint);
+        v.Shape("Cabin", new Vector3(1.9f, 0.56f, 2.5f), new Vector3(0f, 1.58f, -0.4f), v.Trim);
+        v.Shape("Grille", new Vector3(1.5f, 0.4f, 0.05f), new Vector3(0f, 1.0f, 2.31f), v.Trim);
         v.TailLamps(0.9f, 1.05f, -2.31f, new Vector3(0.2f, 0.16f, 0.04f));
 
         v.Panel("Bonnet", VehicleProps.Bonut, new Vector3(1.96f, 0.07f, 1.35f), new Vector3(0f, 1.31f, 1.6f), v.Paint, 30f, Strength.Weak, new Vector3(4f, 0f, 0f));

@@ -14,10 +14,10 @@ public static class Jeep
         v.Hull(new Vector3(0f, 0.8f, 0f), new Vector3(1.8f, 0.7f, 3.8f));
         v.Hull(new Vector3(0f, 1.5f, -0.45f), new Vector3(1.7f, 0.7f, 1.9f));
 
-        v.Shape("Frame", Primitives.Box(new Vector3(1.2f, 0.2f, 3.7f)), new Vector3(0f, 0.52f, 0f), v.Trim);
-        v.Shape("Tub", Primitives.Box(new Vector3(1.72f, 0.6f, 3.6f)), new Vector3(0f, 0.82f, 0f), v.Paint);
-        v.Shape("Roll Bar", Primitives.Box(new Vector3(1.6f, 0.66f, 0.08f)), new Vector3(0f, 1.47f, -0.6f), v.Trim);
-        v.Shape("Seats", Primitives.Box(new Vector3(1.4f, 0.5f, 1.2f)), new Vector3(0f, 1.2f, -0.45f), v.Trim);
+        v.Shape("Frame", new Vector3(1.2f, 0.2f, 3.7f), new Vector3(0f, 0.52f, 0f), v.Trim);
+        v.Shape("Tub", new Vector3(1.72f, 0.6f, 3.6f), new Vector3(0f, 0.82f, 0f), v.Paint);
+        v.Shape("Roll Bar", new Vector3(1.6f, 0.66f, 0.08f), new Vector3(0f, 1.47f, -0.6f), v.Trim);
+        v.Shape("Seats", new Vector3(1.4f, 0.5f, 1.2f), new Vector3(0f, 1.2f, -0.45f), v.Trim);
         v.TailLamps(0.72f, 0.95f, -1.91f, new Vector3(0.12f, 0.16f, 0.04f));
 
         v.Panel("Bonnet", VehicleProps.Bonut, new Vector3(1.5f, 0.06f, 1.2f), new Vector3(0f, 1.15f, 1.25f), v.Paint, 14f, Strength.Weak);

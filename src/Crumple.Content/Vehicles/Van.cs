@@ -14,10 +14,10 @@ public static class Van
         v.Hull(new Vector3(0f, 0.68f, 0f), new Vector3(1.94f, 0.76f, 4.8f));
         v.Hull(new Vector3(0f, 1.6f, -0.3f), new Vector3(1.9f, 1.1f, 4.2f));
 
-        v.Shape("Floor", Primitives.Box(new Vector3(1.86f, 0.14f, 4.7f)), new Vector3(0f, 0.36f, 0f), v.Trim);
-        v.Shape("Shell", Primitives.Box(new Vector3(1.88f, 1.92f, 4.2f)), new Vector3(0f, 1.18f, -0.3f), v.Paint);
-        v.Shape("Nose", Primitives.Box(new Vector3(1.86f, 0.7f, 0.6f)), new Vector3(0f, 0.72f, 2.05f), v.Paint);
-        v.Shape("Grille", Primitives.Box(new Vector3(1.2f, 0.22f, 0.04f)), new Vector3(0f, 0.8f, 2.37f), v.Trim);
+        v.Shape("Floor", new Vector3(1.86f, 0.14f, 4.7f), new Vector3(0f, 0.36f, 0f), v.Trim);
+        v.Shape("Shell", new Vector3(1.88f, 1.92f, 4.2f), new Vector3(0f, 1.18f, -0.3f), v.Paint);
+        v.Shape("Nose", new Vector3(1.86f, 0.7f, 0.6f), new Vector3(0f, 0.72f, 2.05f), v.Paint);
+        v.Shape("Grille", new Vector3(1.2f, 0.22f, 0.04f), new Vector3(0f, 0.8f, 2.37f), v.Trim);
         v.TailLamps(0.82f, 0.9f, -2.42f, new Vector3(0.14f, 0.3f, 0.04f));
 
         v.Panel("Bonnet", VehicleProps.Bonut, new Vector3(1.78f, 0.06f, 0.62f), new Vector3(0f, 1.1f, 2.05f), v.Paint, 14f, Strength.Weak, new Vector3(8f, 0f, 0f));

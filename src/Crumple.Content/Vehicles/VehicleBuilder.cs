@@ -16,6 +16,12 @@ public sealed class VehicleBuilder
 {
     private const float G = 9.81f;
 
+    /// <summary>
+    /// The cell size of the body's box meshes (metres): fine enough for a dent to read as a fold, coarse enough
+    /// that the flat-shaded faces still look like the same few boxes until something hits them.
+    /// </summary>
+    public const float DentCell = 0.15f;
+
     private readonly Material trim;
     private readonly Material glass;
     private readonly Material rubber;
@@ -43,6 +49,7 @@ public sealed class VehicleBuilder
         Car = Root.AddComponent<CarController>();
         Root.AddComponent<DestructibleVehicle>();
         Root.AddComponent<AIVehicle>();
+        Root.AddComponent<Deformable>();
         var look = Root.AddComponent<VehicleBody>();
         look.paint = Paint;
         look.defaultColor = paintColor;
@@ -85,6 +92,10 @@ public sealed class VehicleBuilder
         return go;
     }
 
+    /// <summary>A box-shaped fixed piece of the chassis, meshed finely enough to dent.</summary>
+    public GameObject Shape(string name, Vector3 size, Vector3 position, Material material, Vector3 euler = default)
+        => Shape(name, Primitives.Box(size, DentCell), position, material, euler);
+
     /// <summary>A part held by one fixed joint that breaks at <paramref name="breakG"/> times the part's weight.</summary>
     public GameObject Part(string name, VehicleProps kind, Mesh mesh, Vector3 position, Material material, float mass, float breakG, Vector3 euler = default)
     {
@@ -97,7 +108,7 @@ public sealed class VehicleBuilder
 
     /// <summary>A box panel part.</summary>
     public GameObject Panel(string name, VehicleProps kind, Vector3 size, Vector3 position, Material material, float mass, float breakG, Vector3 euler = default)
-        => Part(name, kind, Primitives.Box(size), position, material, mass, breakG, euler);
+        => Part(name, kind, Primitives.Box(size, DentCell), position, material, mass, breakG, euler);
 
     /// <summary>
     /// A door: a fixed joint that gives at <paramref name="swingG"/> and lets it swing on its hinge (an upright
@@ -107,7 +118,7 @@ public sealed class VehicleBuilder
     public GameObject Door(string name, Vector3 size, Vector3 position, float mass, float swingG, float breakG, Vector3? hinge = null)
     {
         var go = Child(Root.Transform, name, position);
-        Draw(go, Primitives.Box(size), Paint);
+        Draw(go, Primitives.Box(size, DentCell), Paint);
         if (size.X < size.Z)
         {
             var handle = Child(go.Transform, "Handle", new Vector3(MathF.Sign(position.X) * (size.X * 0.5f + 0.01f), size.Y * 0.2f, -size.Z * 0.3f));

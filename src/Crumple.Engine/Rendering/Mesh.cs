@@ -40,6 +40,24 @@ public sealed class Mesh : EngineObject
     /// <summary>Bumped on every change of the geometry, so uploads and hulls know when to rebuild.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Tells uploads and hulls that the positions in <see cref="Vertices"/> were changed in place (a dent): bumps
+    /// <see cref="Version"/> and drops the normals, so the renderer shades the new shape flat.
+    /// </summary>
+    public void VerticesChanged()
+    {
+        Normals = Array.Empty<Vector3>();
+        Version++;
+    }
+
+    /// <summary>A copy of this mesh with arrays of its own, for an object that changes its geometry.</summary>
+    public Mesh Clone(string? name = null) => new(name ?? Name)
+    {
+        Vertices = (Vector3[])vertices.Clone(),
+        Normals = (Vector3[])Normals.Clone(),
+        Triangles = (int[])triangles.Clone(),
+    };
+
     /// <summary>The axis-aligned box around the vertices (centre, size).</summary>
     public (Vector3 Center, Vector3 Size) Bounds
     {

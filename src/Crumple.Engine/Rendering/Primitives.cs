@@ -44,6 +44,43 @@ public static class Primitives
         return b.Build("Box");
     }
 
+    /// <summary>
+    /// A box of the given size whose faces are split into a grid of cells about <paramref name="cell"/> metres
+    /// across (at least one per side), so it can be bent smoothly: a dent moves many vertices, not eight corners.
+    /// Vertices on a shared edge sit at the same place on both faces, so a shape change that depends only on
+    /// position keeps the box closed.
+    /// </summary>
+    public static Mesh Box(Vector3 size, float cell)
+    {
+        if (!(cell > 0f)) return Box(size);
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int ua = (axis + 1) % 3, va = (axis + 2) % 3;
+            int nu = Math.Clamp((int)MathF.Ceiling(Component(size, ua) / cell), 1, 64);
+            int nv = Math.Clamp((int)MathF.Ceiling(Component(size, va) / cell), 1, 64);
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var c = n * Component(h, axis);
+                var du = Axis(ua) * Component(h, ua);
+                var dv = Axis(va) * Component(h, va);
+                var grid = new int[nu + 1, nv + 1];
+                for (int i = 0; i <= nu; i++)
+                    for (int j = 0; j <= nv; j++)
+                        grid[i, j] = b.Vertex(c + du * (2f * i / nu - 1f) + dv * (2f * j / nv - 1f), n);
+                for (int i = 0; i < nu; i++)
+                    for (int j = 0; j < nv; j++)
+                    {
+                        b.Triangle(grid[i, j], grid[i + 1, j], grid[i + 1, j + 1], n);
+                        b.Triangle(grid[i, j], grid[i + 1, j + 1], grid[i, j + 1], n);
+                    }
+            }
+        }
+        return b.Build("Box");
+    }
+
     /// <summary>A sphere of the given radius.</summary>
     public static Mesh Sphere(float radius)
     {

@@ -361,6 +361,7 @@ public class CarController : Behaviour
 
         float limit = grip * w.load;
         float sideLimit = handbrake && w.handbraked ? limit * handbrakeGrip : limit;
+        bool sliding = MathF.Abs(fLat) > sideLimit;
         fLat = Mathf.Clamp(fLat, -sideLimit, sideLimit);
         float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
         if (total > limit && total > 0f)
@@ -370,6 +371,8 @@ public class CarController : Behaviour
             fLat *= k;
         }
         w.longitudinalSlip = driveForce != 0f && total > limit ? 1f : 0f;
+        bool locked = (handbrake && w.handbraked) || (brakingForce > 0f && total > limit);
+        w.slideSpeed = (sliding ? MathF.Abs(vLat) : 0f) + (locked ? MathF.Abs(vLong) : 0f);
         w.pendingForce = forward * fLong + side * fLat;
         float comHeight = Vector3.Dot(centre - w.contactPoint, up);
         w.pendingPoint = w.contactPoint + up * (comHeight * rollStability);

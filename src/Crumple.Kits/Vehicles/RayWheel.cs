@@ -33,6 +33,12 @@ public sealed class RayWheel : Behaviour
     /// <summary>Rolls about its local X axis (a child of <see cref="pivot"/>).</summary>
     public Transform? spin;
 
+    /// <summary>
+    /// How far the wheel is bent, in degrees: its visual leans about the vehicle's length, the top outwards
+    /// (a bent suspension after a hit). The suspension and the grip do not change.
+    /// </summary>
+    public float camber;
+
     // Set up by the controller before the first step.
     internal Vector3 mountLocal;          // ray origin in the chassis frame
     internal float staticLoad;            // newtons at rest
@@ -50,12 +56,19 @@ public sealed class RayWheel : Behaviour
     internal float rollAngle;             // degrees, for the visual
     internal float rollRate;              // rad/s
     internal float steerAngle;            // degrees
+    internal float slideSpeed;            // m/s the tyre slides over the ground
 
     /// <summary>True while the wheel is grounded.</summary>
     public bool IsGrounded => grounded;
 
     /// <summary>The spring's load in newtons in the last step.</summary>
     public float Load => load;
+
+    /// <summary>Where the wheel touched the ground in the last step (world space; only meaningful while grounded).</summary>
+    public Vector3 ContactPoint => contactPoint;
+
+    /// <summary>How fast the tyre slid over the ground in the last step, m/s: sideways past its grip, or locked by the brakes.</summary>
+    public float SlideSpeed => grounded ? slideSpeed : 0f;
 
     /// <summary>True while the wheel still belongs to its vehicle.</summary>
     public bool IsAttached(Transform chassis)
@@ -75,7 +88,9 @@ public sealed class RayWheel : Behaviour
         {
             float drop = suspensionTravel * 0.5f - MathF.Min(compression, suspensionTravel);
             pivot.LocalPosition = pivotRest - Vector3.UnitY * drop;
-            pivot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerAngle * Mathf.Deg2Rad);
+            float outwards = mountLocal.X < 0f ? 1f : -1f;
+            pivot.LocalRotation = camber != 0f ? steer * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, outwards * camber * Mathf.Deg2Rad) : steer;
         }
         if (spin is not null) spin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rollAngle * Mathf.Deg2Rad);
     }

@@ -15,7 +15,8 @@ public sealed class JointsCrashTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private sealed record PartPlan(string Name, JointsDefiner Kind, bool FixedBreaks, bool HingeBreaks, bool MeshOnChild = false, bool MeshColliderAtStart = false);
+    private sealed record PartPlan(string Name, JointsDefiner Kind, bool FixedBreaks, bool HingeBreaks, bool MeshOnChild = false, bool MeshColliderAtStart = false,
+        VehicleProps Marker = VehicleProps.Door);
 
     private GameObject MakePart(GameObject vehicle, PartPlan plan, int index)
     {
@@ -45,7 +46,7 @@ public sealed class JointsCrashTests : IDisposable
             if (plan.HingeBreaks) hinge.BreakForce = Weak;
         }
         part.AddComponent<PropsDefiner>().jointsDefiner = plan.Kind;
-        part.AddComponent<VehiclePropsDefiner>();
+        part.AddComponent<VehiclePropsDefiner>().vehicleProps = plan.Marker;
         return part;
     }
 
@@ -65,7 +66,7 @@ public sealed class JointsCrashTests : IDisposable
     private bool Attached(GameObject part) => part.Transform.Parent == fixture.Vehicle.Transform;
 
     [Fact]
-    public void APartWhoseJointBroke_IsDetached_WithAConvexColliderOnItsMesh()
+    public void APartWhoseJointBroke_IsDetached_WithABoxColliderTheSizeOfItsMesh()
     {
         var parts = Load(
             new PartPlan("Bumper", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false),
@@ -77,15 +78,15 @@ public sealed class JointsCrashTests : IDisposable
 
         var bumper = parts["Bumper"];
         Assert.False(Attached(bumper));
-        var collider = bumper.GetComponent<MeshCollider>();
+        var collider = bumper.GetComponent<BoxCollider>();
         Assert.NotNull(collider);
-        Assert.True(collider!.Convex);
+        Assert.Equal(new Vector3(0.5f), collider!.Size);
         Assert.Same(bumper.GetComponent<Rigidbody>(), collider.AttachedRigidbody);
 
         var bonnet = parts["Bonnet"];
         Assert.False(Attached(bonnet));
-        Assert.Null(bonnet.GetComponent<MeshCollider>());
-        Assert.True(bonnet.Transform.GetChild(0).GetComponent<MeshCollider>()!.Convex);
+        Assert.Null(bonnet.GetComponent<BoxCollider>());
+        Assert.NotNull(bonnet.Transform.GetChild(0).GetComponent<BoxCollider>());
 
         Assert.True(Attached(parts["Roof"]));
         Assert.Equal(markersBefore - 2, fixture.Vehicle.GetComponentsInChildren<VehiclePropsDefiner>().Length);
@@ -115,7 +116,31 @@ public sealed class JointsCrashTests : IDisposable
         var door = Load(new PartPlan("Door", JointsDefiner.Fixed_And_Hinge_Joint, fixedBreaks, hingeBreaks))["Door"];
         host.Steps(10);
         Assert.Equal(!detached, Attached(door));
-        Assert.Equal(detached, door.GetComponent<MeshCollider>() is not null);
+        Assert.Equal(detached, door.GetComponent<BoxCollider>() is not null);
+    }
+
+    [Fact]
+    public void GlassWhoseJointBroke_BurstsIntoShards_AndIsGoneFromTheVehicle()
+    {
+        CrashJuice juice = null!;
+        var parts = new Dictionary<string, GameObject>();
+        fixture = new LevelFixture(f =>
+        {
+            f.Vehicle.GetComponent<Rigidbody>()!.IsKinematic = true;
+            parts["Windscreen"] = MakePart(f.Vehicle, new PartPlan("Windscreen", JointsDefiner.Fixed_Joint_Only, FixedBreaks: true, HingeBreaks: false, Marker: VehicleProps.Glass), 0);
+            new GameObject("Joints").AddComponent<JointsCrashHandler>();
+            juice = new GameObject("Juice").AddComponent<CrashJuice>();
+            juice.sparks = juice.GameObject.AddComponent<ParticleSystem>();
+        });
+        fixture.Load(host);
+        host.Steps(5);
+
+        var pane = parts["Windscreen"];
+        Assert.False(Attached(pane));
+        Assert.False(pane.ActiveSelf);                  // shards are debris: nothing of the pane is left to count
+        Assert.Null(pane.GetComponent<Collider>());
+        Assert.Equal(1, juice.Shattered);
+        Assert.True(juice.sparks!.Count >= 24);
     }
 
     [Fact]

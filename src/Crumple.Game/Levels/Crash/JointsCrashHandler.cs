@@ -1,8 +1,9 @@
 namespace Crumple.Game.Levels;
 
 /// <summary>
-/// Lets jointed parts come off the player's vehicle: every physics step, a marked part whose joint has broken gets
-/// a convex collider of its own and leaves the vehicle's hierarchy (taking any damage marker with it).
+/// Lets jointed parts come off the player's vehicle: every physics step, a marked part whose joint has broken is
+/// detached (<see cref="PartDetacher"/>): it gets a collider of its own and leaves the vehicle's hierarchy, taking
+/// any damage marker with it. The parts are collected once; a detached part simply leaves the list.
 /// </summary>
 public sealed class JointsCrashHandler : Behaviour
 {
@@ -10,7 +11,11 @@ public sealed class JointsCrashHandler : Behaviour
     private GameObject? vehicle;
     private bool collectedWhileActive;
 
-    protected override void Start() => collectPropsDefiners();
+    protected override void Start()
+    {
+        collectPropsDefiners();
+        PartDetacher.WarmUp();
+    }
 
     private void collectPropsDefiners()
     {
@@ -23,31 +28,17 @@ public sealed class JointsCrashHandler : Behaviour
     {
         // The level controller switches the chosen vehicle on in its own start, which may come after this one's.
         if (!collectedWhileActive && vehicle && vehicle!.ActiveInHierarchy) collectPropsDefiners();
-        // Collecting again replaces the list, so this walk keeps the list as it stood when the step began.
+        // One pass: parts still held stay in the list, in their order; loose ones are detached and dropped.
         var parts = propsDefiners;
+        int kept = 0;
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            if (!part || part.GetComponent<MeshCollider>() is not null) continue;
-            if (StillHeld(part)) continue;
-            Separate(part);
+            if (!part) continue;
+            // A part that came with a collider of its own is the author's business: it is never detached.
+            if (part.GetComponent<MeshCollider>() is null && PartDetacher.IsLoose(part)) PartDetacher.Detach(part);
+            else parts[kept++] = part;
         }
-    }
-
-    private static bool StillHeld(PropsDefiner part) => part.jointsDefiner == JointsDefiner.Fixed_And_Hinge_Joint
-        ? part.GetComponent<HingeJoint>() is not null
-        : part.GetComponent<FixedJoint>() is not null;
-
-    private void Separate(PropsDefiner part)
-    {
-        var mesh = part.GetComponentInChildren<MeshFilter>();
-        if (mesh is not null)
-        {
-            var collider = mesh.GameObject.AddComponent<MeshCollider>();
-            collider.SharedMesh = mesh.SharedMesh;
-            collider.Convex = true;
-        }
-        part.Transform.SetParent(null, worldPositionStays: true);
-        collectPropsDefiners();
+        if (kept < parts.Count) parts.RemoveRange(kept, parts.Count - kept);
     }
 }

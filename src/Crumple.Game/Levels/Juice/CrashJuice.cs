@@ -15,6 +15,8 @@ public sealed class CrashJuice : Behaviour
     public ParticleSystem? sparks;
     /// <summary>Dust puffs.</summary>
     public ParticleSystem? dust;
+    /// <summary>Smoke and steam from wrecked engine bays.</summary>
+    public ParticleSystem? smoke;
     /// <summary>A world sound (follows the time scale) that plays the crunches.</summary>
     public AudioSource? crashSource;
     /// <summary>The crunch of a light knock.</summary>
@@ -69,6 +71,30 @@ public sealed class CrashJuice : Behaviour
         LastCrashVolume = Mathf.Lerp(0.3f, 1f, k);
         crashSource?.PlayOneShot(k < 0.45f ? lightCrash : heavyCrash, LastCrashVolume);
     }
+
+    /// <summary>
+    /// A pane of glass bursting: shards over the whole pane (<paramref name="centre"/>, <paramref name="size"/> along
+    /// the pane's own axes at <paramref name="rotation"/>), flying on with the pane's <paramref name="velocity"/> and
+    /// outwards, glinting as they tumble.
+    /// </summary>
+    public void Shatter(Vector3 centre, Vector3 size, Quaternion rotation, Vector3 velocity, Color glass)
+    {
+        if (sparks is null) return;
+        Shattered++;
+        int count = Math.Clamp((int)(24f + 40f * size.X * size.Y * size.Z / MathF.Max(0.01f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)))), 24, 70);
+        var tint = new Color(glass.R, glass.G, glass.B, 1f);
+        for (int i = 0; i < count; i++)
+        {
+            var offset = new Vector3(Random.Range(-0.5f, 0.5f) * size.X, Random.Range(-0.5f, 0.5f) * size.Y, Random.Range(-0.5f, 0.5f) * size.Z);
+            var at = centre + Vector3.Transform(offset, rotation);
+            var v = velocity * 0.6f + Random.OnUnitSphere * Random.Range(1.5f, 4.5f) + Vector3.UnitY * 1.5f;
+            var color = Color.Lerp(tint, Color.White, Random.Range(0.1f, 0.6f));
+            sparks.Emit(at, v, Random.Range(0.9f, 1.8f), Random.Range(0.04f, 0.1f), color, glow: 0.35f, spin: Random.Range(300f, 900f));
+        }
+    }
+
+    /// <summary>Panes of glass that burst so far.</summary>
+    public int Shattered { get; private set; }
 
     /// <summary>A wheel touching down at <paramref name="point"/> after a flight, falling at <paramref name="fallSpeed"/> m/s.</summary>
     public void Landing(Vector3 point, float fallSpeed)

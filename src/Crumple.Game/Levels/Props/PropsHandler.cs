@@ -52,6 +52,25 @@ public sealed class PropsHandler : Behaviour
         chkLevelCrash();
     }
 
+    /// <summary>
+    /// The parts that were on the vehicle before the first frame and are gone from it now (come off, or destroyed), in
+    /// the order they were counted; what the damage report lists.
+    /// </summary>
+    public List<VehiclePropsDefiner> LostParts()
+    {
+        var still = new HashSet<VehiclePropsDefiner>(Markers() ?? new List<VehiclePropsDefiner>());
+        var lost = new List<VehiclePropsDefiner>();
+        foreach (var marker in startVehiclePropsDefiner)
+            if (!still.Contains(marker)) lost.Add(marker);
+        return lost;
+    }
+
+    /// <summary>The deepest dent on the vehicle's body so far, in metres (0 for a vehicle that does not dent).</summary>
+    public float DeepestDent => vehicle && vehicle!.GetComponent<Deformable>() is { } body ? body.DeepestDent : 0f;
+
+    /// <summary>The damage report: the lost parts by kind (<see cref="DamageReport"/>).</summary>
+    public string DamageText() => DamageReport.Describe(LostParts());
+
     /// <summary>Assesses after <paramref name="time"/> seconds of scaled time.</summary>
     public void getVehicleData(float time) => Invoke(getVehicleData, time);
 

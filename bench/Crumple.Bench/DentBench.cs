@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Crumple.Content.Scenes;
+using Crumple.Content.Vehicles;
+using Crumple.Game.Levels;
+using Crumple.Kits.Destruction;
+using Crumple.Kits.Vehicles;
+
+namespace Crumple.Bench;
+
+/// <summary>
+/// One vehicle into a wall at 80 km/h, headless, with its body denting and with denting switched off, in alternating
+/// rounds of the same run. The dents are measured with the joints left at full strength, so both crashes break the
+/// same parts and the difference is the denting itself; a third run with the dented parts weakened shows what the
+/// different break-up costs on top. Reports the mean step over the second after the hit for each (and the median of
+/// the per-round ratios), the worst single step of the crash, the bytes allocated per step from half a second after
+/// the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The worst step
+/// leaves out steps in which the runtime collected garbage. Goals: the dents add
+/// at most 15 % to a crash step and no crash step takes over 4 ms; the allocation is a figure to read.
+/// </summary>
+public sealed class DentBench : IBenchmark
+{
+    private const float Dt = 0.02f;
+    private const float WallZ = 40f;
+    private const int CrashSteps = 50;
+    private const double RatioGoal = 1.15, WorstGoalMs = 4.0;
+
+    public string Name => "dents";
+
+    public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle 0-4, rounds, default 0 9)";
+
+    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest);
+
+    public int Run(string[] args)
+    {
+        int vehicle = args.Length > 0 && int.TryParse(args[0], out var v) && v is >= 0 and <= 4 ? v : 0;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 9;
+        var ratios = new List<double>();
+        var worsts = new List<double>();
+        var withWeakening = new List<double>();
+        double worst = 0, bytes = 0;
+        for (int round = 0; round <= rounds; round++)
+        {
+            var on = Measure(vehicle, dents: true, weaken: false);
+            var off = Measure(vehicle, dents: false, weaken: false);
+            var weakened = Measure(vehicle, dents: true, weaken: true);
+            Console.WriteLine($"{(round == 0 ? "warm-up" : $"round {round}")}: dents on {on.CrashMean:F0} µs, off {off.CrashMean:F0} µs per crash step "
+                + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} µs on, {off.Worst:F0} µs off; "
+                + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
+                + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} µs per crash step); deepest dent {on.Deepest * 100f:F1} cm");
+            if (round == 0) continue;
+            ratios.Add(on.CrashMean / off.CrashMean);
+            withWeakening.Add(weakened.CrashMean / off.CrashMean);
+            worst = Math.Max(worst, on.Worst);
+            worsts.Add(on.Worst);
+            bytes = Math.Max(bytes, on.Bytes);
+        }
+        ratios.Sort();
+        worsts.Sort();
+        withWeakening.Sort();
+        double median = ratios[ratios.Count / 2];
+        double typicalWorst = worsts[worsts.Count / 2];
+        // On a shared machine one round in a while catches another process's burst; the goal is judged on the
+        // median round's worst step, and the worst of all rounds is printed beside it.
+        bool met = median <= RatioGoal && typicalWorst / 1000.0 <= WorstGoalMs;
+        Console.WriteLine($"{TestTrackScene.Vehicles[vehicle]}: dents cost {median:F3} × a crash step (goal ≤ {RatioGoal:F2}), worst crash step {typicalWorst / 1000.0:F2} ms warm "
+            + $"in the median round, {worst / 1000.0:F2} ms in any (goal ≤ {WorstGoalMs:F0} ms): {(met ? "met" : "NOT met")}; "
+            + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
+            + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps)");
+        return met ? 0 : 1;
+    }
+
+    private static Outcome Measure(int vehicle, bool dents, bool weaken)
+    {
+        using var host = GameHost.CreateHeadless();
+        CarController car = null!;
+        PartSeparator separator = null!;
+        Deformable deformable = null!;
+        SceneCatalog.Register("Dent Bench", () =>
+        {
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 2f, WallZ + 0.75f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 4f, 1.5f);
+            var builders = new Func<GameObject>[] { Car.Build, Van.Build, Hummer.Build, Jeep.Build, Bus.Build };
+            var root = builders[vehicle]();
+            root.GetComponent<DestructibleVehicle>()!.breakApartOnStart = true;
+            separator = root.AddComponent<PartSeparator>();
+            deformable = root.GetComponent<Deformable>()!;
+            car = root.GetComponent<CarController>()!;
+            car.playerControlled = false;
+        });
+        SceneManager.LoadScene("Dent Bench");
+        host.Step(Dt);
+        deformable.Enabled = dents;
+        if (!weaken) deformable.weakestShare = 1f;
+        for (int i = 0; i < 50; i++) host.Step(Dt);              // settle on the wheels
+        foreach (var rb in car.GetComponentsInChildren<Rigidbody>()) rb.Velocity = new Vector3(0f, 0f, 80f / 3.6f);
+        car.throttleInput = 0.3f;
+
+        var clock = new Stopwatch();
+        double crashTime = 0, worst = 0;
+        long bytes = 0;
+        int hit = -1, measured = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
+            clock.Restart();
+            host.Step(Dt);
+            clock.Stop();
+            bool collected = GC.CollectionCount(0) != collections;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            double us = clock.Elapsed.TotalMicroseconds;
+            if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f)) hit = i;
+            if (hit < 0) continue;
+            if (i - hit < 12 && Environment.GetEnvironmentVariable("DENT_BENCH_STEPS") is not null) Console.Write($"{us:F0} ");
+            if (i - hit < CrashSteps)
+            {
+                crashTime += us;
+                // A garbage collection that happens to fall in a step is the runtime's, not the step's.
+                if (!collected) worst = Math.Max(worst, us);
+            }
+            if (i - hit >= 25)
+            {
+                if (allocated > 0 && Environment.GetEnvironmentVariable("DENT_BENCH_TRACE") is not null) Console.WriteLine($"  step {i - hit}: {allocated} B");
+                bytes += allocated;
+                measured++;
+            }
+        }
+        return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Runtime.CompilerServices;
+
+namespace Crumple.Game.Levels;
+
+/// <summary>
+/// Presses a dent into a mesh. Every vertex within the dent's radius moves along the push, fully at the centre and
+/// less towards the edge (a smooth bell that reaches zero, with zero slope, at the radius); outside it nothing moves.
+/// Metal does not give evenly: the push is creased in a ripple across it, and the rim of the dent bulges out
+/// sideways a little, so the flat-shaded faces catch the light as folds rather than as a smaller box.
+/// No vertex ever ends further than the cap from where it was built. The push of one dent is held to
+/// <see cref="MaxDepthPerRadius"/> of its radius, which keeps the slopes of the bell, the crease and the bulge
+/// gentle, so neighbouring vertices almost never overtake each other; <see cref="PressWithoutFolding"/> makes sure
+/// of it for a mesh with triangles, so no face ever turns over and the mesh never turns inside out. The result depends only on the vertices and the dent, never on anything else,
+/// so the same impact on the same part gives the same dent, and vertices that share a position keep sharing it.
+/// </summary>
+public static class MeshDent
+{
+    /// <summary>The deepest a single dent presses, as a share of its radius.</summary>
+    public const float MaxDepthPerRadius = 0.35f;
+
+    /// <summary>How much the crease ripple adds to or takes from the push (share of it).</summary>
+    private const float Crease = 0.25f;
+    /// <summary>The ripple's wavelength as a share of the dent's radius.</summary>
+    private const float CreaseWavelength = 0.9f;
+    /// <summary>How far the rim bulges out sideways, as a share of the push.</summary>
+    private const float Bulge = 0.1f;
+
+    /// <summary>
+    /// <see cref="Press"/>, then a check that no triangle of <paramref name="triangles"/> faces the other way than
+    /// it was built; if one does, the dent goes in again at half the push (twice at most), and is left out if it
+    /// still folds something. <paramref name="scratch"/> (at least as long as the vertices) keeps the shape before
+    /// the dent.
+    /// </summary>
+    // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float PressWithoutFolding(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[] scratch,
+        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
+    {
+        if (scratch.Length < vertices.Length) return -1f;
+        Array.Copy(vertices, scratch, vertices.Length);
+        for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
+        {
+            float deepest = Press(vertices, rest, scale, centre, push, radius, cap);
+            if (deepest < 0f || !FoldsAny(vertices, rest, triangles, scratch)) return deepest;
+            Array.Copy(scratch, vertices, vertices.Length);
+        }
+        return -1f;
+    }
+
+    /// <summary>
+    /// True when a triangle of the dented <paramref name="vertices"/> faces away from how it was built. Given the
+    /// shape before the latest dent (<paramref name="before"/>), only the triangles that dent moved are looked at.
+    /// </summary>
+    // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static bool FoldsAny(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[]? before = null)
+    {
+        if (before is not null && before.Length < vertices.Length) before = null;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+            if (before is not null && vertices[a] == before[a] && vertices[b] == before[b] && vertices[c] == before[c]) continue;
+            var built = Vector3.Cross(rest[b] - rest[a], rest[c] - rest[a]);
+            var now = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (Vector3.Dot(built, now) <= 0f && built.LengthSquared() > 0f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Dents <paramref name="vertices"/> (built as <paramref name="rest"/>) in place. The mesh is drawn at
+    /// <paramref name="scale"/>; <paramref name="centre"/> is in the mesh's own (unscaled) space, while
+    /// <paramref name="push"/> (direction times depth), <paramref name="radius"/> and <paramref name="cap"/> are in
+    /// metres as drawn. Returns how far the most displaced vertex now is from where it was built, in metres, or a
+    /// negative number when no vertex was in reach.
+    /// </summary>
+    // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Press(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
+    {
+        if (!(radius > 0f) || !(cap > 0f) || vertices.Length != rest.Length) return -1f;
+        if (!(MathF.Abs(scale.X) > 1e-6f && MathF.Abs(scale.Y) > 1e-6f && MathF.Abs(scale.Z) > 1e-6f)) return -1f;
+        float depth = push.Length();
+        float limit = radius * MaxDepthPerRadius;
+        if (depth > limit) push *= limit / depth;
+        depth = push.Length();
+        if (!(depth > 0f)) return -1f;
+        var n = push / depth;
+        var u = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var w = Vector3.Cross(n, u);
+        float k = MathF.Tau / (radius * CreaseWavelength);
+        var inverse = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
+        float r2 = radius * radius, cap2 = cap * cap;
+        float deepest = -1f;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var d = (v - centre) * scale;
+            float d2 = d.LengthSquared();
+            if (d2 >= r2) continue;
+            float t = 1f - d2 / r2;
+            float a = Vector3.Dot(d, u), b = Vector3.Dot(d, w);
+            float crease = 1f + Crease * MathF.Sin(a * k + 0.7f) * MathF.Cos(b * k);
+            var side = a * u + b * w;
+            float sideLength = side.Length();
+            var bulge = sideLength > 1e-5f ? side * (depth * Bulge * 4f * t * (1f - t) / sideLength) : Vector3.Zero;
+            var offset = (v - rest[i]) * scale + push * (t * t * crease) + bulge;
+            float o2 = offset.LengthSquared();
+            if (o2 > cap2) offset *= cap / MathF.Sqrt(o2);
+            vertices[i] = rest[i] + offset * inverse;
+            deepest = MathF.Max(deepest, MathF.Min(cap, MathF.Sqrt(o2)));
+        }
+        return deepest;
+    }
+}

@@ -1,0 +1,166 @@
+using Crumple.Game.Levels;
+using Crumple.Kits.Destruction;
+using Crumple.Tests.Shared;
+
+namespace Crumple.Game.Tests.Levels;
+
+/// <summary>
+/// Dents, first on a bare mesh (a bonnet-sized panel, finely meshed), then on a body whose parts hang from it by
+/// real joints.
+/// </summary>
+public sealed class DentTests : IDisposable
+{
+    private readonly GameHost host = GameHost.CreateHeadless();
+
+    public void Dispose() => host.Dispose();
+
+    private static Vector3[] Panel() => Primitives.Box(new Vector3(1.6f, 0.06f, 1.2f), 0.1f).Vertices;
+
+    [Theory]
+    // scale of the mesh, push depth (m), radius (m), cap (m)
+    [InlineData(1f, 0.1f, 0.5f, 0.3f)]
+    [InlineData(1f, 0.3f, 0.4f, 0.05f)]     // the cap, not the push, sets the depth
+    [InlineData(2f, 0.1f, 0.5f, 0.3f)]      // radius and cap are in metres as drawn, not in mesh units
+    public void A_dent_moves_only_vertices_within_its_radius_and_never_past_the_cap(float scaleX, float depth, float radius, float cap)
+    {
+        var rest = Panel();
+        var vertices = (Vector3[])rest.Clone();
+        var scale = new Vector3(scaleX, 1f, 1f);
+        var centre = new Vector3(0.2f, 0.03f, 0.1f);
+
+        float deepest = 0f;
+        for (int hit = 0; hit < 12; hit++)             // the same spot, again and again
+            deepest = MathF.Max(deepest, MeshDent.Press(vertices, rest, scale, centre, new Vector3(0f, -depth, 0f), radius, cap));
+
+        int moved = 0;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            float fromCentre = ((rest[i] - centre) * scale).Length();
+            float displacement = ((vertices[i] - rest[i]) * scale).Length();
+            if (fromCentre >= radius) Assert.Equal(rest[i], vertices[i]);
+            Assert.True(displacement <= cap + 1e-5f, $"vertex {i} moved {displacement:F4} m, past the cap of {cap} m");
+            if (displacement > 0f) moved++;
+        }
+        Assert.True(moved > 10, $"only {moved} vertices moved");
+        Assert.Equal(cap, deepest, 3);                  // hit often enough, the centre reaches the cap and stays there
+    }
+
+    [Fact]
+    public void No_triangle_turns_inside_out_however_hard_and_often_the_panel_is_hit()
+    {
+        var mesh = Primitives.Box(new Vector3(1.6f, 0.06f, 1.2f), 0.1f);
+        var rest = mesh.Vertices;
+        var vertices = (Vector3[])rest.Clone();
+        var scratch = new Vector3[rest.Length];
+        var hits = new (Vector3 Centre, Vector3 Push)[]
+        {
+            (new(0f, 0.03f, 0f), new(0f, -1f, 0f)),
+            (new(0.8f, 0f, 0.3f), new(-1f, 0f, 0f)),
+            (new(-0.5f, 0f, 0.6f), Vector3.Normalize(new Vector3(0.5f, -0.3f, -1f))),
+            (new(0.3f, -0.03f, -0.2f), new(0f, 1f, 0f)),
+        };
+        for (int round = 0; round < 10; round++)
+            foreach (var (centre, push) in hits)
+                MeshDent.PressWithoutFolding(vertices, rest, mesh.Triangles, scratch, Vector3.One, centre, push, 0.6f, 0.3f);
+
+        Assert.NotEqual(rest, vertices);
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var before = Vector3.Cross(rest[t[i + 1]] - rest[t[i]], rest[t[i + 2]] - rest[t[i]]);
+            var after = Vector3.Cross(vertices[t[i + 1]] - vertices[t[i]], vertices[t[i + 2]] - vertices[t[i]]);
+            Assert.True(Vector3.Dot(before, after) > 0f, $"triangle {i / 3} turned over");
+        }
+    }
+
+    // ---- On a body with parts ----------------------------------------------------------------------------
+
+    private sealed record Body(GameObject Root, Deformable Deformable, GameObject Bonnet, Mesh BuiltMesh, FixedJoint Joint);
+
+    /// <summary>
+    /// A kinematic chassis that may break apart, and under it a 10 kg bonnet welded on with 1.8 times its weight:
+    /// it holds while whole.
+    /// </summary>
+    private static Body MakeBody(string name, Vector3 at)
+    {
+        var root = new GameObject(name);
+        root.Transform.Position = at;
+        var chassis = root.AddComponent<Rigidbody>();
+        chassis.IsKinematic = true;
+        chassis.Mass = 800f;
+        root.AddComponent<DestructibleVehicle>().breakApartOnStart = true;
+        var deformable = root.AddComponent<Deformable>();
+
+        var bonnet = new GameObject("Bonnet");
+        bonnet.Transform.SetParent(root.Transform, worldPositionStays: false);
+        bonnet.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        var mesh = Primitives.Box(new Vector3(1.6f, 0.06f, 1.2f), 0.1f);
+        bonnet.AddComponent<MeshFilter>().Mesh = mesh;
+        bonnet.AddComponent<Rigidbody>().Mass = 10f;
+        bonnet.AddComponent<VehiclePropsDefiner>().vehicleProps = VehicleProps.Bonut;
+        var joint = bonnet.AddComponent<FixedJoint>();
+        joint.ConnectedBody = chassis;
+        joint.BreakForce = 10f * 9.81f * 1.8f;
+        return new Body(root, deformable, bonnet, mesh, joint);
+    }
+
+    private static void HitFromAbove(Body body, float speed)
+        => body.Deformable.Dent(body.Bonnet.Transform.Position + new Vector3(0.3f, 0.03f, 0f), -Vector3.UnitY, speed);
+
+    [Fact]
+    public void The_same_hit_on_the_same_part_gives_the_same_dent_and_the_built_mesh_stays_whole()
+    {
+        Body a = null!, b = null!, c = null!;
+        TestScene.Load(host, () =>
+        {
+            a = MakeBody("A", new Vector3(0f, 5f, 0f));
+            b = MakeBody("B", new Vector3(0f, 5f, 0f));     // the same place: the bodies have no colliders to meet
+            c = MakeBody("C", new Vector3(40f, 5f, 0f));
+        });
+        var built = (Vector3[])a.BuiltMesh.Vertices.Clone();
+
+        HitFromAbove(a, 20f);
+        HitFromAbove(b, 20f);
+
+        var dentedA = a.Bonnet.GetComponent<MeshFilter>()!.Mesh!;
+        var dentedB = b.Bonnet.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.NotSame(a.BuiltMesh, dentedA);                   // the part dents a copy of its own
+        Assert.Equal(dentedA.Vertices, dentedB.Vertices);
+        Assert.NotEqual(built, dentedA.Vertices);
+        Assert.Equal(built, a.BuiltMesh.Vertices);              // what it was built with is untouched
+        Assert.Same(c.BuiltMesh, c.Bonnet.GetComponent<MeshFilter>()!.Mesh);
+        Assert.True(dentedA.Version > a.BuiltMesh.Version, "the renderer must see the dent");
+        Assert.Empty(dentedA.Normals);                          // shaded flat from the new shape
+        Assert.InRange(a.Deformable.DeepestDent, 0.1f, a.Deformable.maxDent);
+    }
+
+    [Theory]
+    // closing speed of the hit (0: no hit), the bonnet still on after a second
+    [InlineData(0f, true)]
+    [InlineData(6f, true)]          // a knock: a shallow dent keeps all its strength
+    [InlineData(30f, false)]        // a hard hit: dented to the cap, it can no longer carry its own weight
+    public void A_part_dented_past_the_threshold_breaks_at_a_lower_force(float speed, bool stillOn)
+    {
+        Body body = null!;
+        TestScene.Load(host, () => body = MakeBody("Body", new Vector3(0f, 5f, 0f)), 0.02f);
+        if (speed > 0f) HitFromAbove(body, speed);
+        float share = body.Root.GetComponent<DestructibleVehicle>()!.strengthOf(body.Joint);
+
+        host.Steps(50);
+
+        Assert.Equal(stillOn, body.Bonnet.GetComponent<FixedJoint>() is not null);
+        if (stillOn) Assert.Equal(1f, share);
+        else Assert.True(share < 1f / 1.8f, $"strength share {share}");
+    }
+
+    [Fact]
+    public void A_body_switched_off_does_not_dent()
+    {
+        Body body = null!;
+        TestScene.Load(host, () => body = MakeBody("Body", new Vector3(0f, 5f, 0f)));
+        body.Deformable.Enabled = false;
+        HitFromAbove(body, 30f);
+        Assert.Same(body.BuiltMesh, body.Bonnet.GetComponent<MeshFilter>()!.Mesh);
+        Assert.Equal(0f, body.Deformable.DeepestDent);
+    }
+}
