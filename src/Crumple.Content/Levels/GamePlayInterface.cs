@@ -32,11 +32,13 @@ public sealed class GamePlayInterface
         ui.HurryText = Label(ui.Hud.Transform, "HurryText", "HURRY UP!", 56, Top, new Vector2(0f, -170f), new Vector2(700f, 80f), Palette.Bad, bold: true).GameObject;
         ui.HurryText.SetActive(false);
         ui.PauseButton = Button(ui.Hud.Transform, "PauseButton", "II", TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), Palette.Quiet, () => { }, 48);
+        ui.PauseButton.Navigable = false;
 
         var overlay = Canvas("OverlayCanvas", sortingOrder: 20).Transform;
         ui.IntroControls = Fill(overlay, "IntroControls");
         ui.TapToContinue = Button(ui.IntroControls.Transform, "TapToContinue", "", Center, Vector2.Zero, new Vector2(1920f, 1080f), Color.Clear, () => { }, 10);
         ui.TapToContinue.GetComponent<RectTransform>()!.Stretch();
+        ui.TapToContinue.Navigable = false;
         Label(ui.IntroControls.Transform, "TapHint", "tap to fly on", 34, Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f), Palette.Text);
         ui.SkipIntro = Button(ui.IntroControls.Transform, "SkipIntroButton", "SKIP", BottomRight, new Vector2(-50f, 50f), new Vector2(240f, 100f), Palette.Quiet, () => { }, 44);
         ui.IntroControls.SetActive(false);

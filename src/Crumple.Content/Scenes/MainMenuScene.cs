@@ -35,7 +35,8 @@ public static class MainMenuScene
         VideoOffers.FreeCoins(canvas, FreeCoinsForVideo);
         new GameObject("ConsentFormManager").AddComponent<ConsentFormManager>();
 
-        Button(canvas, "PlayButton", "PLAY", BottomLeft, new Vector2(100f, 330f), new Vector2(520f, 150f), Palette.Accent, buttons.startLevelSelection, 72);
+        var play = Button(canvas, "PlayButton", "PLAY", BottomLeft, new Vector2(100f, 330f), new Vector2(520f, 150f), Palette.Accent, buttons.startLevelSelection, 72);
+        play.IsDefaultFocus = true;
         Button(canvas, "GarageButton", "GARAGE", BottomLeft, new Vector2(100f, 160f), new Vector2(520f, 130f), Palette.Secondary, buttons.startGarage, 56);
         Button(canvas, "MoreAppsButton", "MORE APPS", BottomRight, new Vector2(-740f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.moreAppsButtonPressed, 32);
         Button(canvas, "PrivacyButton", "PRIVACY", BottomRight, new Vector2(-410f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.privacyPolicyButtonPressed, 32);

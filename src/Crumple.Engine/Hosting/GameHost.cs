@@ -127,6 +127,7 @@ public sealed class GameHost : IDisposable
         Platform.BeginFrame(this);
         Input.Latch(Clock.UnscaledDeltaTime);
         Interface.Route(Input, Display.Width, Display.Height, GuiPass.Covers(Input.MousePositionPixels));
+        Interface.Navigate(Input, Display.Width, Display.Height);
         RunMainThreadWork();
         Scenes.Process();
         Lifecycle.RunStarts();

@@ -18,6 +18,9 @@ internal sealed class UiSystem
     private Selectable? pressed;
     private Selectable? hovered;
 
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public readonly FocusNavigator Focus = new();
+
     /// <summary>Number of laid-out elements.</summary>
     public int Count => itemCount;
 
@@ -30,6 +33,7 @@ internal sealed class UiSystem
     {
         if (ReferenceEquals(pressed, s)) pressed = null;
         if (ReferenceEquals(hovered, s)) hovered = null;
+        Focus.Forget(s);
     }
 
     // ---- Layout ---------------------------------------------------------------------------------------
@@ -205,6 +209,14 @@ internal sealed class UiSystem
             pressed = null;
             if (ReferenceEquals(was, target) && was.IsActiveAndEnabled) was.PointerClick();
         }
+    }
+
+    /// <summary>Step 2 of the frame, after pointer routing: the keyboard and gamepad move and use the focus.</summary>
+    public void Navigate(InputState input, int width, int height)
+    {
+        if (Canvases.Count == 0 && Focus.Focused is null) return;
+        Layout(width, height);
+        Focus.Update(this, input, width, height, hovered);
     }
 
     private void SetHovered(Selectable? s)

@@ -78,7 +78,8 @@ public sealed class TouchControls : Behaviour
         var image = go.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
-        go.AddComponent<Button>();
+        // The driving controls have keys and pad buttons of their own; the menu focus never lands on them.
+        go.AddComponent<Button>().Navigable = false;
 
         var label = new GameObject("Caption");
         label.Transform.SetParent(go.Transform, worldPositionStays: false);
