@@ -59,8 +59,10 @@ internal sealed class CanvasRenderer : IDisposable
             }
             dest = Cut(dest, image, fill);
             float radius = image.CornerRadius * scale;
-            if (radius > 0.5f) Raylib.DrawRectangleRounded(dest, Math.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(dest.Width, dest.Height))), 8, rl);
+            float roundness = Math.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(dest.Width, dest.Height)));
+            if (radius > 0.5f) Raylib.DrawRectangleRounded(dest, roundness, 8, rl);
             else Raylib.DrawRectangleRec(dest, rl);
+            if (HasVisibleFocus(image.GameObject)) DrawFocusRing(dest, roundness, scale);
             return;
         }
         var texture = textures.Get(sprite.Texture);
@@ -87,6 +89,23 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
         Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, rl);
+        if (HasVisibleFocus(image.GameObject)) DrawFocusRing(dest, 0f, scale);
+    }
+
+    // A bright outline a little outside the element, thick enough to read from the sofa at any window size.
+    private static void DrawFocusRing(Rectangle dest, float roundness, float scale)
+    {
+        float gap = MathF.Max(3f, 8f * scale), thick = MathF.Max(3f, 7f * scale);
+        var ring = new Rectangle(dest.X - gap, dest.Y - gap, dest.Width + 2f * gap, dest.Height + 2f * gap);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thick, new Raylib_cs.Color(255, 244, 120, 255));
+    }
+
+    private static bool HasVisibleFocus(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Selectable s && s.IsActiveAndEnabled) return s.ShowsFocus;
+        return false;
     }
 
     private static Rectangle Cut(Rectangle dest, EngineImage image, float fill)
