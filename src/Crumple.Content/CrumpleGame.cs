@@ -23,6 +23,8 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.GAMEPLAY_SCENE_NAME, GamePlayScene.Build);
         SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
         TestTrackScene.Register();
+        // The player's settings and the keys that work on every screen come with the first scene.
+        SceneManager.ActiveSceneChanged += (_, _) => GlobalKeys.Ensure();
     }
 
     /// <summary>Goes straight into a level that drives itself (for screenshots and frame timing).</summary>

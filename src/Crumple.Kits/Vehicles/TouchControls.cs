@@ -26,6 +26,23 @@ public sealed class TouchControls : Behaviour
     /// <summary>The settings whose controller type decides whether the buttons show (the run's settings when unset).</summary>
     public VehicleKitSettings? settings;
 
+    private static readonly HostLocal<Hidden> hidden = new();
+
+    /// <summary>
+    /// The player's choice to show the buttons at all (true unless turned off). A desktop player drives by keys
+    /// or pad and turns them off; a touch screen needs them.
+    /// </summary>
+    public static bool ShownOnScreen
+    {
+        get => hidden.Value is null;
+        set => hidden.Value = value ? null : Hidden.Instance;
+    }
+
+    private sealed class Hidden
+    {
+        public static readonly Hidden Instance = new();
+    }
+
     /// <summary>The touch controls registered last, while their canvas is active; null otherwise.</summary>
     public static TouchControls? Active => instance.Value is { IsActiveAndEnabled: true } c ? c : null;
 
@@ -37,7 +54,7 @@ public sealed class TouchControls : Behaviour
 
     private void ShowForSettings()
     {
-        bool mobile = (settings ?? VehicleKitSettings.Instance).controllerType == ControllerType.Mobile;
+        bool mobile = ShownOnScreen && (settings ?? VehicleKitSettings.Instance).controllerType == ControllerType.Mobile;
         if (buttons && buttons.ActiveSelf != mobile) buttons.SetActive(mobile);
     }
 
