@@ -91,7 +91,7 @@ internal static class CommandLine
                     var size = Value();
                     if (!TryParseSize(size, out int w, out int h))
                         return Fail($"{flag} needs WIDTHxHEIGHT between 320x240 and 7680x4320, got '{size}'.", out error);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
                     return Fail($"unknown option '{flag}'.", out error);

@@ -9,6 +9,8 @@ internal sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>True when --size named the window size: it wins over the size stored in the settings.</summary>
+    public bool SizeGiven { get; init; }
     public bool Dev { get; init; }
     public int? BenchBoxes { get; init; }
     public string? Scene { get; init; }

@@ -16,9 +16,11 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
     private readonly CanvasRenderer canvases;
     private readonly GuiRenderer gui;
     private readonly AudioDevice audio;
+    private readonly WindowControl window;
 
-    public DesktopPlatform(bool offline)
+    public DesktopPlatform(bool offline, bool sizeGiven = false)
     {
+        window = new WindowControl(sizeGiven);
         network = new NetworkProbe(forceOffline: offline);
         fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
         world = new WorldRenderer();
@@ -35,6 +37,7 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
 
     public void BeginFrame(GameHost h)
     {
+        window.Apply(h);
         int w = Raylib.GetScreenWidth(), ht = Raylib.GetScreenHeight();
         if (w > 0 && ht > 0 && (w != h.Display.Width || ht != h.Display.Height)) h.Display.SetSize(w, ht);
         input.Read(h, h.Display.Height);

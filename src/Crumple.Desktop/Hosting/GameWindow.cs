@@ -34,7 +34,7 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay ? 60 : 0);
         try
         {
-            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null);
+            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null, options.SizeGiven);
             // The picture run plays every level on a throwaway store, never on the player's.
             var runData = options.LevelPicturesDir is null ? dataDir : Path.Combine(Path.GetTempPath(), "crumple-level-pictures", Guid.NewGuid().ToString("N"));
             var hostOptions = new HostOptions { DataPath = runData, EchoLogToConsole = true, IsEditor = options.Dev, Seed = null };

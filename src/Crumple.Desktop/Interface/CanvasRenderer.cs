@@ -16,12 +16,14 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly RadialFill radial = new();
     private int height;
+    private float textScale = 1f;
 
     public CanvasRenderer(FontSet fonts) => this.fonts = fonts;
 
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
         height = screenHeight;
+        textScale = host.Display.TextScale;
         var ui = host.Interface;
         ui.Layout(screenWidth, screenHeight);
         for (int i = 0; i < ui.Count; i++)
@@ -135,6 +137,7 @@ internal sealed class CanvasRenderer : IDisposable
     {
         var spans = text.Spans;
         if (spans.Count == 0 || text.Color.A <= 0f) return;
+        scale *= textScale;
         float px = MathF.Max(1f, text.FontSize * scale);
         if (!layouts.TryGetValue(text, out var layout))
         {
@@ -142,7 +145,7 @@ internal sealed class CanvasRenderer : IDisposable
             layouts[text] = layout;
         }
         if (!layout.IsFor(spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color))
-            layout.Build(fonts, spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color, scale);
+            layout.BuildFitting(fonts, spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color, scale);
         layout.Draw(fonts, r.X, height - r.YMax);
     }
 

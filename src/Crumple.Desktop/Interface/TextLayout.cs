@@ -106,6 +106,37 @@ internal sealed class TextLayout
         Align(w, h, a);
     }
 
+    /// <summary>
+    /// Builds the label at the largest size up to <paramref name="px"/> at which it fits its rectangle, so that a
+    /// long word or one line too many shrinks the text instead of spilling over or being cut.
+    /// </summary>
+    public void BuildFitting(FontSet fonts, List<RichText.Span> s, float px, float w, float h, TextAnchor a, bool b, EngineColor c, float scale)
+    {
+        const float step = 0.9f, smallest = 0.45f;
+        float tryPx = px, tryScale = scale;
+        for (;;)
+        {
+            Build(fonts, s, tryPx, w, h, a, b, c, tryScale);
+            if (Fits(w, h) || tryPx <= px * smallest) break;
+            tryPx *= step;
+            tryScale *= step;
+        }
+        size = px;
+    }
+
+    private bool Fits(float w, float h)
+    {
+        float total = 0f;
+        for (int l = 0; l < lineCount; l++)
+        {
+            total += lines[l].Height;
+            if (lines[l].Width > w + 0.5f) return false;
+        }
+        // The last line's spacing below the letters may hang over the rectangle.
+        if (lineCount > 0) total -= lines[lineCount - 1].Height * (1f - 1f / LineSpacing);
+        return total <= h + 0.5f;
+    }
+
     private void EndLine(int start, int end, float lineWidth, float maxSize)
     {
         if (lineCount == lines.Length) Array.Resize(ref lines, lineCount * 2);
