@@ -1,5 +1,6 @@
 using Crumple.Content.Ui;
 using Crumple.Game.Frame;
+using Crumple.Game.Levels;
 using Crumple.Kits.Vehicles;
 using static Crumple.Content.Ui.UiFactory;
 
@@ -21,8 +22,8 @@ public static class SettingsPanel
         (DriveAction.SteerRight, "STEER RIGHT"), (DriveAction.Handbrake, "HANDBRAKE"), (DriveAction.Camera, "CAMERA"), (DriveAction.Reset, "RESET CAR"),
     ];
 
-    /// <summary>The pad's driving layout, as the settings screen and the driving hints show it.</summary>
-    public const string PadLayout = "Pad: RT gas · LT brake · left stick steer · X handbrake · Y camera · BACK reset · START pause";
+    /// <summary>The pad's driving layout, as the settings screen shows it.</summary>
+    public const string PadLayout = "Pad: " + DesktopDriving.PadHint;
 
     public static SettingsScreen Build(int sortingOrder = 60)
     {

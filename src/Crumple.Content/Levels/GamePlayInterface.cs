@@ -14,6 +14,8 @@ public sealed class GamePlayInterface
     public Text TimerText = null!;
     public GameObject HurryText = null!;
     public Button PauseButton = null!;
+    /// <summary>The driving keys, shown for a few seconds when driving starts.</summary>
+    public Text KeyHints = null!;
     /// <summary>The intro's controls (skip, and the tap layer that flies on to the next view), shown and hidden as one.</summary>
     public GameObject IntroControls = null!;
     public Button SkipIntro = null!;
@@ -33,6 +35,7 @@ public sealed class GamePlayInterface
         ui.HurryText.SetActive(false);
         ui.PauseButton = Button(ui.Hud.Transform, "PauseButton", "II", TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), Palette.Quiet, () => { }, 48);
         ui.PauseButton.Navigable = false;
+        ui.KeyHints = Label(ui.Hud.Transform, "KeyHints", "", 34, Bottom, new Vector2(0f, 300f), new Vector2(1500f, 60f), Palette.Text, bold: true);
 
         var overlay = Canvas("OverlayCanvas", sortingOrder: 20).Transform;
         ui.IntroControls = Fill(overlay, "IntroControls");

@@ -17,6 +17,9 @@ public static class Application
     /// <summary>The data folder where the store, the log and downloaded files live.</summary>
     public static string PersistentDataPath => H.DataPath;
 
+    /// <summary>False while the game's window is in the background (always true headless unless a test says otherwise).</summary>
+    public static bool IsFocused => H.Display.Focused;
+
     /// <summary>The folder the shipped resources are read from.</summary>
     public static string ResourcesPath => H.Options.ResourcesPath;
 
