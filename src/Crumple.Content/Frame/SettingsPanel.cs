@@ -36,8 +36,8 @@ public static class SettingsPanel
         s.screen = root;
 
         int row = 0;
-        s.masterVolume = Stepper(box, row++, "MASTER VOLUME", s.MasterVolumeDown, s.MasterVolumeUp);
-        s.effectsVolume = Stepper(box, row++, "EFFECTS VOLUME", s.EffectsVolumeDown, s.EffectsVolumeUp);
+        s.masterVolume = Stepper(box, row++, "MasterVolume", "MASTER VOLUME", s.MasterVolumeDown, s.MasterVolumeUp);
+        s.effectsVolume = Stepper(box, row++, "EffectsVolume", "EFFECTS VOLUME", s.EffectsVolumeDown, s.EffectsVolumeUp);
         s.windowMode = Choice(box, row++, "WindowMode", "DISPLAY", s.ToggleWindowMode);
         s.resolution = Choice(box, row++, "Resolution", "WINDOW SIZE", s.NextResolution);
         s.vsync = Choice(box, row++, "VSync", "VSYNC", s.ToggleVSync);
@@ -61,10 +61,9 @@ public static class SettingsPanel
         return s;
     }
 
-    private static Text Stepper(Transform box, int row, string label, Action down, Action up)
+    private static Text Stepper(Transform box, int row, string name, string label, Action down, Action up)
     {
         float y = RowTop - row * RowPitch;
-        string name = label.Replace(" ", "", StringComparison.Ordinal);
         RowLabel(box, name + "Label", label, LeftX, y);
         Button(box, name + "Down", "−", TopLeft, new Vector2(LeftValueX, y), new Vector2(RowHeight, RowHeight), Palette.Quiet, down, 40);
         var value = Label(box, name + "Value", "", FontSize, TopLeft, new Vector2(LeftValueX + RowHeight, y), new Vector2(ValueWidth - 2f * RowHeight, RowHeight), Palette.Text, bold: true);

@@ -190,6 +190,13 @@ public sealed class GameHost : IDisposable
         GuiPass.End();
     }
 
+    /// <summary>Where the named active button's centre is on screen now; throws as <see cref="ClickButton"/> does.</summary>
+    public Vector2 LocateButton(string objectName)
+    {
+        MakeCurrent();
+        return Interface.LocateButton(objectName, Display.Width, Display.Height, GuiPass);
+    }
+
     /// <summary>
     /// Clicks the named active button at the centre of where it is laid out now; the click takes effect in the
     /// next frame. Throws when no such button is on an active canvas, or when something covers its centre.
