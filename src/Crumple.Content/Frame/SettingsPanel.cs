@@ -65,7 +65,7 @@ public static class SettingsPanel
     {
         float y = RowTop - row * RowPitch;
         RowLabel(box, name + "Label", label, LeftX, y);
-        Button(box, name + "Down", "−", TopLeft, new Vector2(LeftValueX, y), new Vector2(RowHeight, RowHeight), Palette.Quiet, down, 40);
+        Button(box, name + "Down", "-", TopLeft, new Vector2(LeftValueX, y), new Vector2(RowHeight, RowHeight), Palette.Quiet, down, 40);
         var value = Label(box, name + "Value", "", FontSize, TopLeft, new Vector2(LeftValueX + RowHeight, y), new Vector2(ValueWidth - 2f * RowHeight, RowHeight), Palette.Text, bold: true);
         Button(box, name + "Up", "+", TopLeft, new Vector2(LeftValueX + ValueWidth - RowHeight, y), new Vector2(RowHeight, RowHeight), Palette.Quiet, up, 40);
         return value;

@@ -22,6 +22,7 @@ internal static class CommandLine
                               level list's pictures and descriptions into DIR, then quit
           --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
+          --click NAME        click the named button as soon as it can be clicked (repeat for several, in order)
           --help              show this text
         """;
 
@@ -86,6 +87,11 @@ internal static class CommandLine
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) return Fail($"{flag} needs a file name.", out error);
                     o = o with { ScreenshotPath = Path.GetFullPath(file) };
+                    break;
+                case "--click":
+                    var button = Value();
+                    if (string.IsNullOrWhiteSpace(button)) return Fail($"{flag} needs a button name.", out error);
+                    o = o with { Clicks = [.. o.Clicks, button] };
                     break;
                 case "--size":
                     var size = Value();

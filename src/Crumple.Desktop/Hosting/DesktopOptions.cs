@@ -18,4 +18,6 @@ internal sealed record DesktopOptions
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Buttons to click, in order, each as soon as it is on screen and uncovered.</summary>
+    public IReadOnlyList<string> Clicks { get; init; } = [];
 }

@@ -76,6 +76,7 @@ internal sealed class GameWindow
         double last = 0;
         int frame = 0;
         bool closing = false;
+        int clicked = 0, nextClickFrame = 0;
         while (!closing)
         {
             closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
@@ -83,10 +84,30 @@ internal sealed class GameWindow
             double dt = frame == 0 ? 1.0 / 60.0 : now - last;
             last = now;
             if (closing && options.ScreenshotPath is { } shot) platform.WindowShotPath = shot;
+            // Each click waits half a second after the last, so that a screen it opens has settled.
+            if (clicked < options.Clicks.Count && frame >= nextClickFrame && TryClick(host, options.Clicks[clicked]))
+            {
+                clicked++;
+                nextClickFrame = frame + 30;
+            }
             host.Frame(dt);
             frame++;
         }
         Console.WriteLine($"Crumple ran {frame} frames in scene '{SceneManager.GetActiveScene().Name}'.");
+    }
+
+    private static bool TryClick(GameHost host, string button)
+    {
+        try
+        {
+            host.ClickButton(button);
+            Console.WriteLine($"Clicked {button} in frame {Time.FrameCount}.");
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // not on screen yet, or covered: try again next frame
+        }
     }
 
     private static int Bench(GameHost host, int boxes)
