@@ -38,13 +38,18 @@ public static class LevelSelectionScene
         var panel = Fill(canvas, "GameModePanel");
         Label(panel.Transform, "Title", "CHOOSE A MODE", 96, Top, new Vector2(0f, -70f), new Vector2(1400f, 130f), Palette.Accent, bold: true);
         ModeCard(panel.Transform, "LevelsModeButton", "LEVELS", "Ten crashes to pass, one at a time.", new Vector2(-400f, -20f), Palette.Accent, screens.showLevelSelectionPanel);
-        ModeCard(panel.Transform, "FreeModeButton", "FREE DRIVE", $"Roam the crash grounds. Opens after {screens.levelToUnlockForFreeMode} passed levels.",
+        var free = ModeCard(panel.Transform, "FreeModeButton", "FREE DRIVE", $"Roam the crash grounds. Opens after {screens.levelToUnlockForFreeMode} passed levels.",
             new Vector2(400f, -20f), Palette.Secondary, screens.startFreeMode);
+        var look = free.GameObject.AddComponent<FreeModeLockLook>();
+        look.screens = screens;
+        look.title = free.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
+        look.badge = Panel(free.Transform, "LockBadge", Bottom, new Vector2(0f, 24f), new Vector2(520f, 70f), Palette.Shade, 40f).GameObject;
+        look.badgeText = Label(look.badge.Transform, "LockText", "", 34, Center, Vector2.Zero, new Vector2(500f, 64f), Palette.Coin, bold: true);
         Button(panel.Transform, "BackButton", "← MENU", BottomLeft, new Vector2(80f, 60f), new Vector2(320f, 110f), Palette.Quiet, screens.backToMainMenu, 40);
         return panel;
     }
 
-    private static void ModeCard(Transform parent, string name, string title, string text, Vector2 position, Color color, Action onClick)
+    private static Button ModeCard(Transform parent, string name, string title, string text, Vector2 position, Color color, Action onClick)
     {
         var card = Button(parent, name, "", Center, position, new Vector2(680f, 520f), Palette.Panel, onClick);
         card.GetComponent<Image>()!.CornerRadius = 34f;
@@ -52,6 +57,7 @@ public static class LevelSelectionScene
         Panel(card.Transform, "Stripe", Top, new Vector2(0f, -40f), new Vector2(560f, 16f), color, 8f);
         Label(card.Transform, "Title", title, 84, Center, new Vector2(0f, 70f), new Vector2(640f, 120f), color, bold: true);
         Label(card.Transform, "Text", text, 40, Center, new Vector2(0f, -90f), new Vector2(580f, 150f), Palette.TextDim);
+        return card;
     }
 
     private static GameObject LevelPanel(Transform canvas, SelectionScreensManager screens)
