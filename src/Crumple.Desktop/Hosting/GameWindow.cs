@@ -76,7 +76,7 @@ internal sealed class GameWindow
         double last = 0;
         int frame = 0;
         bool closing = false;
-        int clicked = 0, nextClickFrame = 0;
+        int clicked = 0, nextClickFrame = 60;
         while (!closing)
         {
             closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
