@@ -35,7 +35,8 @@ public sealed class GamePlayInterface
         ui.HurryText.SetActive(false);
         ui.PauseButton = Button(ui.Hud.Transform, "PauseButton", "II", TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), Palette.Quiet, () => { }, 48);
         ui.PauseButton.Navigable = false;
-        ui.KeyHints = Label(ui.Hud.Transform, "KeyHints", "", 34, Bottom, new Vector2(0f, 300f), new Vector2(1500f, 60f), Palette.Text, bold: true);
+        var hints = Panel(ui.Hud.Transform, "KeyHints", Bottom, new Vector2(0f, 40f), new Vector2(1560f, 80f), Palette.Shade, 40f);
+        ui.KeyHints = Label(hints.Transform, "KeyHintsText", "", 34, Center, Vector2.Zero, new Vector2(1500f, 70f), Palette.Text, bold: true);
 
         var overlay = Canvas("OverlayCanvas", sortingOrder: 20).Transform;
         ui.IntroControls = Fill(overlay, "IntroControls");

@@ -23,6 +23,7 @@ public sealed class DesktopDriving : Behaviour
     public GamePlayButtonHandler pauseHandler = null!;
     /// <summary>The pause button of the driving screen: driving is on while it can be pressed.</summary>
     public Button pauseButton = null!;
+    /// <summary>The hint line; its parent (the box behind it) shows and hides with it.</summary>
     public Text hints = null!;
 
     private bool wasDriving, hintsShown, wasFocused = true, hidingPointer;
@@ -65,7 +66,8 @@ public sealed class DesktopDriving : Behaviour
     private void ShowHints(bool driving, float now)
     {
         bool show = driving && now < hintsUntil;
-        if (hints.GameObject.ActiveSelf != show) hints.GameObject.SetActive(show);
+        var box = hints.Transform.Parent?.GameObject ?? hints.GameObject;
+        if (box.ActiveSelf != show) box.SetActive(show);
         if (show) hints.Color = hints.Color.WithAlpha(Mathf.Clamp01(hintsUntil - now));
     }
 
