@@ -90,13 +90,29 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
 
     public void OpenUrl(string url)
     {
+        var host = GameHost.Current;
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("xdg-open", url) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
+            var p = Process.Start(new ProcessStartInfo("xdg-open", url) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
+            if (p is null)
+            {
+                host.ReportUrlOpenFailed(url);
+                return;
+            }
+            // xdg-open says whether a browser took the address only by its exit code.
+            _ = Task.Run(async () =>
+            {
+                using (p)
+                {
+                    await p.WaitForExitAsync().ConfigureAwait(false);
+                    if (p.ExitCode != 0) host.RunOnMainThread(() => host.ReportUrlOpenFailed(url));
+                }
+            });
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Debug.LogWarning($"OpenURL: no browser could be started for {url} ({e.Message}).");
+            host.ReportUrlOpenFailed(url);
         }
     }
 

@@ -190,6 +190,15 @@ public sealed class GameHost : IDisposable
         GuiPass.End();
     }
 
+    internal event Action<string>? UrlOpenFailed;
+
+    /// <summary>The platform's report that an address could not be opened; call it on the main thread.</summary>
+    public void ReportUrlOpenFailed(string url)
+    {
+        Debug.LogWarning($"OpenURL: the system could not open {url}.");
+        UrlOpenFailed?.Invoke(url);
+    }
+
     /// <summary>Where the named active button's centre is on screen now; throws as <see cref="ClickButton"/> does.</summary>
     public Vector2 LocateButton(string objectName)
     {

@@ -43,6 +43,16 @@ public static class Application
         H.Platform.OpenUrl(target);
     }
 
+    /// <summary>
+    /// Raised on the main thread with the address when the system could not open one that <see cref="OpenURL"/>
+    /// handed over (no browser, no store app), a moment after the call.
+    /// </summary>
+    public static event Action<string> OpenURLFailed
+    {
+        add => H.UrlOpenFailed += value;
+        remove => H.UrlOpenFailed -= value;
+    }
+
     /// <summary>Asks the host to end after this frame; the window closes cleanly.</summary>
     public static void Quit()
     {

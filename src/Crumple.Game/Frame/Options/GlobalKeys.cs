@@ -4,7 +4,8 @@ namespace Crumple.Game.Frame;
 
 /// <summary>
 /// Keys that work on every screen: F11 or Alt+Enter switch between a window and borderless full screen (and
-/// remember it), F12 writes a screenshot to <c>screenshots/</c> in the data folder. One lives through every scene;
+/// remember it), F12 writes a screenshot to <c>screenshots/</c> in the data folder. It also tells the player,
+/// on any screen, when an address could not be opened. One lives through every scene;
 /// <see cref="Ensure"/> makes it when a scene opens without one.
 /// </summary>
 public sealed class GlobalKeys : Behaviour
@@ -24,6 +25,7 @@ public sealed class GlobalKeys : Behaviour
         var go = new GameObject("GlobalKeys");
         DontDestroyOnLoad(go);
         GameOptions.Current.Apply();
+        Application.OpenURLFailed += _ => Toast.Show(Toast.NoBrowser);
         return instance.Value = go.AddComponent<GlobalKeys>();
     }
 
