@@ -71,7 +71,7 @@ public sealed class GamePlayInterface
         var root = Fill(canvas, name);
         Shade(root.Transform);
         var box = Panel(root.Transform, "Box", Center, Vector2.Zero, new Vector2(1100f, 560f), Palette.Panel, 34f).Transform;
-        Label(box, "Title", title, 110, Top, new Vector2(0f, -110f), new Vector2(1000f, 140f), accent, bold: true);
+        Label(box, "Title", title, 110, Top, new Vector2(0f, -50f), new Vector2(1000f, 140f), accent, bold: true);
         Label(box, "Subtitle", subtitle, 44, Top, new Vector2(0f, -210f), new Vector2(1000f, 60f), Palette.TextDim);
         if (withBar)
         {

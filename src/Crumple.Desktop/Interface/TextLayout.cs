@@ -27,6 +27,7 @@ internal sealed class TextLayout
     private Glyph[] glyphs = new Glyph[32];
     private Line[] lines = new Line[4];
     private int lineCount;
+    private bool brokeWord;
 
     public int Count { get; private set; }
 
@@ -53,6 +54,7 @@ internal sealed class TextLayout
         color = c;
         Count = 0;
         lineCount = 0;
+        brokeWord = false;
         float x = 0f;
         int lineStart = 0, lastBreak = -1;
         float lineMax = px;
@@ -86,6 +88,7 @@ internal sealed class TextLayout
                 if (wrap && x + advance > w && Count > lineStart && cp != ' ')
                 {
                     int breakAt = lastBreak >= lineStart ? lastBreak + 1 : Count;
+                    if (lastBreak < lineStart) brokeWord = true;
                     float shift = breakAt < Count ? glyphs[breakAt].X : x;
                     float kept = lastBreak >= lineStart ? glyphs[lastBreak].X : x;
                     EndLine(lineStart, breakAt, kept, lineMax);
@@ -126,6 +129,7 @@ internal sealed class TextLayout
 
     private bool Fits(float w, float h)
     {
+        if (brokeWord) return false;
         float total = 0f;
         for (int l = 0; l < lineCount; l++)
         {
