@@ -44,7 +44,8 @@ public static class VideoOffers
 
     private static Text Caption(Button offer, string text)
     {
-        offer.GameObject.Transform.Find("Caption")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
+        // The caption takes the upper part of the button, the reward line the lower.
+        offer.GameObject.Transform.Find("Caption")!.GetComponent<RectTransform>()!.AnchorMin = new Vector2(0f, 0.36f);
         var size = offer.GetComponent<RectTransform>()!.SizeDelta;
         return Label(offer.Transform, "Reward", text, 26, Bottom, new Vector2(0f, 12f), new Vector2(size.X - 20f, 40f), Palette.Text);
     }

@@ -152,6 +152,13 @@ public sealed class LayoutCheckTests : IDisposable
             var fit = TextFit.Of(text, regular, bold);
             if (!fit.Fits) problems.Add($"{at}: {name} does not fit its {rect.Width:F0}×{rect.Height:F0} box{(fit.CutsWord ? " (a word is wider than the box)" : "")}");
             if (rect.X < -1f || rect.Y < -1f || rect.XMax > w + 1f || rect.YMax > h + 1f) problems.Add($"{at}: {name} lies partly off screen at {rect}");
+            // A label on a panel or a button stays inside it.
+            if (text.Transform.Parent?.GameObject is { } parent && parent.GetComponent<Image>() is { Enabled: true } && parent.GetComponent<RectTransform>() is { } box)
+            {
+                var b = box.ScreenRect;
+                if (rect.X < b.X - 1f || rect.Y < b.Y - 1f || rect.XMax > b.XMax + 1f || rect.YMax > b.YMax + 1f)
+                    problems.Add($"{at}: {name} spills out of {parent.Name}");
+            }
         }
     }
 
