@@ -118,6 +118,7 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio.Dispose();
         canvases.Dispose();
         world.Dispose();

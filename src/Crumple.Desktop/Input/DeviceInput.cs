@@ -4,10 +4,12 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// Feeds the window's keyboard and mouse into the host's input at step 2 of each frame, and applies the
-/// cursor lock. A key pressed and released within one frame is recovered from the key queue.
+/// cursor lock. A key pressed and released within one frame is recovered from the key queue, a click as short
+/// from the X server's count of button presses.
 /// </summary>
-internal sealed class DeviceInput
+internal sealed class DeviceInput : IDisposable
 {
+    private readonly ShortClicks shortClicks = new();
     private static readonly (KeyCode Key, KeyboardKey Device)[] keys = BuildMap();
     private static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly (Crumple.Engine.GamepadButton Button, Raylib_cs.GamepadButton Device)[] padButtons =
@@ -52,6 +54,12 @@ internal sealed class DeviceInput
             if (Raylib.IsMouseButtonPressed(buttons[b])) input.Press(KeyCode.Mouse0 + b);
             if (Raylib.IsMouseButtonReleased(buttons[b])) input.Release(KeyCode.Mouse0 + b);
         }
+        // A click shorter than a frame (a touchpad tap, a quick finger) leaves the button's state as it was, so the
+        // window library never reports it; the X server's own count of presses and releases still has it.
+        var (presses, releases) = shortClicks.Take();
+        if (presses > 0 && releases > 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+            && !Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.IsWindowFocused() && OverWindow())
+            input.Tap(KeyCode.Mouse0);
         var p = Raylib.GetMousePosition();
         var d = Raylib.GetMouseDelta();
         input.SetDeviceMouse(new Vector2(p.X, windowHeight - p.Y), new Vector2(d.X, -d.Y));
@@ -99,6 +107,14 @@ internal sealed class DeviceInput
             else Raylib.HideCursor();
         }
     }
+
+    private static bool OverWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
+
+    public void Dispose() => shortClicks.Dispose();
 
     private static KeyCode Find(KeyboardKey device)
     {
