@@ -80,4 +80,37 @@ public sealed class DesktopDrivingTests : IDisposable
         host.Step(1f / 60f);
         Assert.Equal(DesktopDriving.PadHint, GameObject.Find("KeyHintsText")!.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void Settings_open_from_the_pause_screen_rebind_a_key_and_the_back_key_returns_to_the_pause_screen()
+    {
+        StartDriving();
+        host.Input.Tap(KeyCode.P);
+        host.RunFor(0.2f);
+        host.ClickButton("PauseSettingsButton");
+        host.RunFor(0.2f);
+        Assert.False(Paused);
+
+        host.ClickButton("KeyThrottleButton");
+        host.RunFor(0.1f);
+        var caption = GameObject.Find("KeyThrottleButton")!.Transform.Find("Caption")!.GetComponent<Text>()!;
+        Assert.Equal("PRESS A KEY", caption.text);
+        host.Input.Tap(KeyCode.Escape); // keeps the old key, and the screen stays open
+        host.RunFor(0.1f);
+        Assert.Equal("W", caption.text);
+        Assert.True(GameObject.Find("SettingsScreen"));
+
+        host.ClickButton("KeyThrottleButton");
+        host.RunFor(0.1f);
+        host.Input.Tap(KeyCode.I);
+        host.RunFor(0.1f);
+        Assert.Equal("I", caption.text);
+        Assert.Equal("I", PlayerPrefs.GetString("SETTINGS_KEY_THROTTLE", ""));
+        Assert.Equal(KeyCode.I, Crumple.Kits.Vehicles.DriveBindings.Current[Crumple.Kits.Vehicles.DriveAction.Throttle]);
+
+        host.Input.Tap(KeyCode.Escape);
+        host.RunFor(0.2f);
+        Assert.True(Paused);
+        Assert.False(Crumple.Game.Frame.GameBackHandler.Instance!.isDialogShown);
+    }
 }

@@ -126,7 +126,7 @@ public sealed class KeyboardNavigationTests : IDisposable
         Tap(KeyCode.Escape); // closes the settings, not the game
         host.RunFor(0.2f);
         Assert.False(GameObject.Find("SettingsScreen") is { ActiveInHierarchy: true });
-        Assert.Null(GameObject.Find("ExitDialog(Clone)"));
+        Assert.False(Crumple.Game.Frame.GameBackHandler.Instance!.isDialogShown);
         Assert.Equal(1f, Time.TimeScale);
 
         host.Input.Gamepad.Tap(GamepadButton.A); // the pad's A on PLAY, where the focus went back to
