@@ -154,7 +154,11 @@ internal sealed class FocusNavigator
                 ? (direction.X > 0f ? r.X - origin.XMax : origin.X - r.XMax)
                 : (direction.Y > 0f ? r.Y - origin.YMax : origin.Y - r.YMax);
             float centreAhead = Vector2.Dot(r.Center - origin.Center, direction);
-            if (centreAhead <= 1f) continue;
+            // Only what lies beyond the focused element's far edge is that way: a small button above a wide one is up, not right.
+            float beyondEdge = direction.X != 0f
+                ? (direction.X > 0f ? r.Center.X - origin.XMax : origin.X - r.Center.X)
+                : (direction.Y > 0f ? r.Center.Y - origin.YMax : origin.Y - r.Center.Y);
+            if (centreAhead <= 1f || beyondEdge <= 0f) continue;
             float side = direction.X != 0f ? Gap(r.Y, r.YMax, origin.Y, origin.YMax) : Gap(r.X, r.XMax, origin.X, origin.XMax);
             float score = MathF.Max(ahead, 0f) + 2f * side + 0.01f * centreAhead;
             if (score < bestScore)

@@ -123,6 +123,13 @@ public sealed class KeyboardNavigationTests : IDisposable
         Assert.Equal(9, PlayerPrefs.GetInt("SETTINGS_MASTER_VOLUME", -1));
         Assert.Equal(0.9f, AudioListener.PlayerVolume, 3);
 
+        // Down the left column to the window size, then across to the key on the same row.
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow })
+            Tap(key);
+        Assert.Equal("ResolutionButton", Focused());
+        Tap(KeyCode.RightArrow);
+        Assert.Equal("KeySteerRightButton", Focused());
+
         Tap(KeyCode.Escape); // closes the settings, not the game
         host.RunFor(0.2f);
         Assert.False(GameObject.Find("SettingsScreen") is { ActiveInHierarchy: true });
