@@ -117,7 +117,7 @@ internal sealed class TextLayout
     {
         const float step = 0.9f, smallest = 0.45f;
         float tryPx = px, tryScale = scale;
-        for (;;)
+        for (; ; )
         {
             Build(fonts, s, tryPx, w, h, a, b, c, tryScale);
             if (Fits(w, h) || tryPx <= px * smallest) break;
