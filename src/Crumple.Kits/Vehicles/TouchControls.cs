@@ -26,7 +26,7 @@ public sealed class TouchControls : Behaviour
     /// <summary>The settings whose controller type decides whether the buttons show (the run's settings when unset).</summary>
     public VehicleKitSettings? settings;
 
-    private static readonly HostLocal<Hidden> hidden = new();
+    private static readonly HostLocal<object> hidden = new();
 
     /// <summary>
     /// The player's choice to show the buttons at all (true unless turned off). A desktop player drives by keys
@@ -35,12 +35,7 @@ public sealed class TouchControls : Behaviour
     public static bool ShownOnScreen
     {
         get => hidden.Value is null;
-        set => hidden.Value = value ? null : Hidden.Instance;
-    }
-
-    private sealed class Hidden
-    {
-        public static readonly Hidden Instance = new();
+        set => hidden.Value = value ? null : hidden;
     }
 
     /// <summary>The touch controls registered last, while their canvas is active; null otherwise.</summary>

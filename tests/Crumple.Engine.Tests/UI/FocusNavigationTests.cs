@@ -123,6 +123,20 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void Right_from_a_wide_button_skips_a_small_one_above_its_right_end()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiFixture.Canvas();
+        UiFixture.Button(canvas, "Wide", new Vector2(-100f, -100f), new Vector2(400f, 80f), clicks);
+        UiFixture.Button(canvas, "Plus", new Vector2(60f, 0f), new Vector2(80f, 80f), clicks); // over the wide one's right end
+        UiFixture.Button(canvas, "Far", new Vector2(500f, -100f), new Vector2(300f, 80f), clicks);
+        host.Step(Frame);
+        host.Input.Tap(KeyCode.RightArrow);
+        host.Step(Frame);
+        Assert.Equal("Far", Focused(host));
+    }
+
+    [Fact]
     public void Buttons_that_are_not_navigable_never_take_the_focus()
     {
         using var host = GameHost.CreateHeadless();
