@@ -16,7 +16,7 @@ public static class PauseScreen
         Shade(screen.Transform);
         var box = Panel(screen.Transform, "Box", Center, Vector2.Zero, new Vector2(800f, 720f), Palette.Panel, 34f).Transform;
         box.GameObject.AddComponent<UiAnimationHandler>().animationStyle = AnimationStyle.FromTop;
-        Label(box, "Title", "PAUSED", 100, Top, new Vector2(0f, -100f), new Vector2(700f, 130f), Palette.Accent, bold: true);
+        Label(box, "Title", "PAUSED", 100, Top, new Vector2(0f, -40f), new Vector2(700f, 130f), Palette.Accent, bold: true);
         Button(box, "ResumeButton", "RESUME", Top, new Vector2(0f, -190f), new Vector2(480f, 110f), Palette.Good, handler.ResumeBtnClicked, 48);
         Button(box, "RestartButton", "RESTART", Top, new Vector2(0f, -430f), new Vector2(480f, 100f), Palette.Secondary, handler.RestartBtnClicked, 44);
         Button(box, "HomeButton", "HOME", Top, new Vector2(0f, -550f), new Vector2(480f, 100f), Palette.Quiet, handler.BackToHomeBtnClicked, 44);

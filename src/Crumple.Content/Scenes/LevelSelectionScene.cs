@@ -83,7 +83,7 @@ public static class LevelSelectionScene
         var side = Element(box, "Details", Right, new Vector2(-60f, 0f), new Vector2(440f, 680f));
         Label(side.Transform, "LevelCaption", "LEVEL", 44, Top, new Vector2(0f, -20f), new Vector2(440f, 60f), Palette.TextDim, bold: true);
         levels.mainLevelNo = Label(side.Transform, "LevelNumber", "01", 170, Top, new Vector2(0f, -80f), new Vector2(440f, 190f), Palette.Accent, bold: true);
-        levels.mainDescription = Label(side.Transform, "LevelDescription", "", 34, Top, new Vector2(0f, -290f), new Vector2(440f, 250f), Palette.Text, TextAnchor.UpperCenter);
+        levels.mainDescription = Label(side.Transform, "LevelDescription", "", 34, Top, new Vector2(0f, -280f), new Vector2(440f, 160f), Palette.Text, TextAnchor.UpperCenter);
 
         levels.nextScreenBtn = Button(side.Transform, "ChooseVehicleButton", "CHOOSE VEHICLE", Bottom, new Vector2(0f, 130f), new Vector2(440f, 100f), Palette.Secondary, screens.startGarage, 38).GameObject;
         Button(side.Transform, "PlayLevelButton", "PLAY", Bottom, new Vector2(0f, 10f), new Vector2(440f, 110f), Palette.Accent, screens.startGamePlay, 50);

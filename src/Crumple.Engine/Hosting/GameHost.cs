@@ -199,6 +199,15 @@ public sealed class GameHost : IDisposable
         UrlOpenFailed?.Invoke(url);
     }
 
+    /// <summary>The topmost interface element that catches clicks at a screen point as laid out now, or null.</summary>
+    public Behaviour? ElementAt(Vector2 screenPoint)
+    {
+        MakeCurrent();
+        Interface.Layout(Display.Width, Display.Height);
+        Interface.HitTest(screenPoint, out var catcher);
+        return catcher;
+    }
+
     /// <summary>Where the named active button's centre is on screen now; throws as <see cref="ClickButton"/> does.</summary>
     public Vector2 LocateButton(string objectName)
     {

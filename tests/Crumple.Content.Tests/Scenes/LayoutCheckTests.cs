@@ -137,6 +137,7 @@ public sealed class LayoutCheckTests : IDisposable
             string at = string.Create(CultureInfo.InvariantCulture, $"{what} at {w}×{h}");
             CheckTexts(at, w, h);
             CheckButtons(at);
+            CheckTextsClearOfButtons(at);
         }
         host.Display.SetSize(1920, 1080);
         host.Step(1f / 60f);
@@ -160,6 +161,51 @@ public sealed class LayoutCheckTests : IDisposable
                     problems.Add($"{at}: {name} spills out of {parent.Name}");
             }
         }
+    }
+
+    // A label that is not a button's own caption keeps out from under the buttons around it.
+    private void CheckTextsClearOfButtons(string at)
+    {
+        var buttons = Reachable();
+        foreach (var text in GameObject.FindObjectsOfType<Text>())
+        {
+            if (!text.IsActiveAndEnabled || text.text.Length == 0 || text.Color.A <= 0f) continue;
+            var r = text.GetComponent<RectTransform>()!.ScreenRect;
+            // A label under a dialog's shade is out of sight: what catches clicks at its centre is not its own.
+            if (host.ElementAt(r.Center) is { } top && !IsUnder(text.Transform, top.Transform)) continue;
+            foreach (var (name, rect, button) in buttons)
+            {
+                if (IsUnder(text.Transform, button.Transform)) continue;
+                float ox = MathF.Min(r.XMax, rect.XMax) - MathF.Max(r.X, rect.X), oy = MathF.Min(r.YMax, rect.YMax) - MathF.Max(r.Y, rect.Y);
+                if (ox > 1f && oy > 1f) problems.Add($"{at}: '{text.text}' ({text.GameObject.Name}) runs under {name}");
+            }
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
+    private List<(string Name, Rect Rect, Button Button)> Reachable()
+    {
+        var reachable = new List<(string, Rect, Button)>();
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        {
+            if (!b.IsActiveAndEnabled || !b.Navigable) continue;
+            try
+            {
+                host.LocateButton(b.GameObject.Name);
+            }
+            catch (InvalidOperationException)
+            {
+                continue;
+            }
+            reachable.Add((b.GameObject.Name, b.GetComponent<RectTransform>()!.ScreenRect, b));
+        }
+        return reachable;
     }
 
     private void CheckButtons(string at)
