@@ -1,4 +1,5 @@
 using Crumple.Content;
+using Crumple.Tests.Shared;
 
 namespace Crumple.Content.Tests.Scenes;
 
@@ -21,6 +22,8 @@ public sealed class KeyboardNavigationTests : IDisposable
         host.RunFor(0.2f);
         if (GameObject.Find("ClaimButton") is { ActiveInHierarchy: true }) host.ClickButton("ClaimButton");
         host.RunFor(1f);
+        // The menu's promotion tile comes once its media has downloaded; the buttons are counted after it.
+        if (scene == "MainMenu") Assert.True(host.PumpUntil(() => GameObject.Find("PromotionClose") is { ActiveInHierarchy: true }, 20), "the promotion tile never showed");
     }
 
     private void Tap(KeyCode key)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crumple.Content;
+using Crumple.Tests.Shared;
 
 namespace Crumple.Content.Tests.Scenes;
 
@@ -114,6 +115,8 @@ public sealed class LayoutCheckTests : IDisposable
         if (GameObject.Find("ConsentForm")) Click("ConsentAgreeButton");
         if (GameObject.Find("ClaimButton") is { ActiveInHierarchy: true }) Click("ClaimButton");
         host.RunFor(3f); // the coins won float up and away
+        // The promotion tile comes once its media has downloaded: wait for it, so that it is always checked.
+        Assert.True(host.PumpUntil(() => GameObject.Find("PromotionClose") is { ActiveInHierarchy: true }, 20), "the promotion tile never showed");
     }
 
     private void Load(string scene)
