@@ -27,6 +27,9 @@ public sealed class GamepadState
     /// <summary>True in the frame a pad was plugged in.</summary>
     public bool ConnectedThisFrame { get; private set; }
 
+    /// <summary>True in the frame the pad was pulled out.</summary>
+    public bool DisconnectedThisFrame { get; private set; }
+
     /// <summary>True when any button went down or an axis left its dead zone in this frame.</summary>
     public bool ActiveThisFrame { get; private set; }
 
@@ -64,6 +67,7 @@ public sealed class GamepadState
         Array.Clear(down);
         Array.Clear(up);
         ConnectedThisFrame = pendingConnected && !Connected;
+        DisconnectedThisFrame = !pendingConnected && Connected;
         if (!pendingConnected)
         {
             for (int i = 0; i < ButtonCount; i++)

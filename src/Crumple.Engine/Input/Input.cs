@@ -32,6 +32,12 @@ public static class Input
     /// <summary>True while a gamepad is plugged in.</summary>
     public static bool GamepadConnected => S.Gamepad.Connected;
 
+    /// <summary>True in the frame a gamepad was plugged in.</summary>
+    public static bool GamepadConnectedThisFrame => S.Gamepad.ConnectedThisFrame;
+
+    /// <summary>True in the frame the gamepad was pulled out.</summary>
+    public static bool GamepadDisconnectedThisFrame => S.Gamepad.DisconnectedThisFrame;
+
     /// <summary>True while the gamepad button is held.</summary>
     public static bool GetGamepadButton(GamepadButton button) => S.Gamepad.GetButton(button);
 

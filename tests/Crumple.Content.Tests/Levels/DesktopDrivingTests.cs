@@ -49,13 +49,16 @@ public sealed class DesktopDrivingTests : IDisposable
     [InlineData("key P")]
     [InlineData("pad Start")]
     [InlineData("window loses the focus")]
+    [InlineData("pad pulled out")]
     public void The_level_pauses_on_P_on_the_pads_Start_and_when_the_window_loses_the_focus(string what)
     {
+        if (what == "pad pulled out") host.Input.Gamepad.SetConnected(true);
         StartDriving();
         switch (what)
         {
             case "key P": host.Input.Tap(KeyCode.P); break;
             case "pad Start": host.Input.Gamepad.Tap(GamepadButton.Start); break;
+            case "pad pulled out": host.Input.Gamepad.SetConnected(false); break;
             default: host.Display.Focused = false; break;
         }
         host.RunFor(0.2f);

@@ -54,4 +54,15 @@ public sealed class GlobalKeysTests : IDisposable
         host.RunFor(Toast.Seconds + 0.1f);
         Assert.Null(Toast.Showing);
     }
+
+    [Fact]
+    public void Plugging_a_pad_in_or_pulling_it_out_is_told_on_any_screen()
+    {
+        host.Input.Gamepad.SetConnected(true);
+        host.Step(1f / 60f);
+        Assert.Equal(Toast.PadConnected, Toast.Showing);
+        host.Input.Gamepad.SetConnected(false);
+        host.Step(1f / 60f);
+        Assert.Equal(Toast.PadDisconnected, Toast.Showing);
+    }
 }

@@ -34,6 +34,8 @@ public sealed class GlobalKeys : Behaviour
         bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
         if (Input.GetKeyDown(KeyCode.F11) || (alt && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)))) ToggleWindowMode();
         if (Input.GetKeyDown(KeyCode.F12)) TakeScreenshot();
+        if (Input.GamepadConnectedThisFrame) Toast.Show(Toast.PadConnected);
+        if (Input.GamepadDisconnectedThisFrame) Toast.Show(Toast.PadDisconnected);
     }
 
     /// <summary>Window to borderless full screen and back, stored with the other settings.</summary>

@@ -12,6 +12,9 @@ public sealed class Toast : Behaviour
     /// <summary>What the player reads when no browser could open a page.</summary>
     public const string NoBrowser = "That page could not be opened: no web browser answered.";
 
+    /// <summary>What the player reads when a gamepad is plugged in or pulled out.</summary>
+    public const string PadConnected = "Gamepad connected", PadDisconnected = "Gamepad disconnected";
+
     private static readonly HostLocal<Toast> instance = new();
     private GameObject box = null!;
     private Text label = null!;

@@ -7,7 +7,7 @@ namespace Crumple.Game.Levels;
 /// <summary>
 /// What a desktop player needs at the wheel, beside the touch-first controls: the keys (or the pad's buttons)
 /// shown for a few seconds when driving first starts, P or the pad's Start to pause, a pause when the window
-/// loses the focus, and the mouse pointer hidden while driving until the mouse moves.
+/// loses the focus or the pad is pulled out, and the mouse pointer hidden while driving until the mouse moves.
 /// </summary>
 public sealed class DesktopDriving : Behaviour
 {
@@ -53,7 +53,8 @@ public sealed class DesktopDriving : Behaviour
             hints.text = HintText();
         }
         ShowHints(driving, now);
-        if (driving && (Input.GetKeyDown(KeyCode.P) || Input.GetGamepadButtonDown(GamepadButton.Start) || (wasFocused && !focused)))
+        // A pad pulled out mid-run stops the car's driver as surely as a lost window does.
+        if (driving && (Input.GetKeyDown(KeyCode.P) || Input.GetGamepadButtonDown(GamepadButton.Start) || (wasFocused && !focused) || Input.GamepadDisconnectedThisFrame))
         {
             pauseHandler.PauseBtnClicked();
             driving = false;
