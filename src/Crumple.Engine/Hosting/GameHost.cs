@@ -127,7 +127,7 @@ public sealed class GameHost : IDisposable
         Platform.BeginFrame(this);
         Input.Latch(Clock.UnscaledDeltaTime);
         Interface.Route(Input, Display.Width, Display.Height, GuiPass.Covers(Input.MousePositionPixels));
-        Interface.Navigate(Input, Display.Width, Display.Height);
+        Interface.Navigate(Input, Display.Width, Display.Height, Clock.UnscaledDeltaTime);
         RunMainThreadWork();
         Scenes.Process();
         Lifecycle.RunStarts();

@@ -5,16 +5,19 @@ namespace Crumple.Engine;
 /// and sliders that the pointer could reach at their centre, so a dialog's shade takes the buttons under it out
 /// of play. The first candidate of a screen (or the one marked <see cref="Selectable.IsDefaultFocus"/>) has the
 /// focus when the screen opens; the arrows, the pad's cross and its left stick move it to the nearest candidate
-/// in that direction; Tab walks the drawing order; Enter or the pad's A clicks it.
+/// in that direction (held, they repeat); Tab walks the drawing order; Enter or the pad's A clicks it.
 /// </summary>
 internal sealed class FocusNavigator
 {
     private const float StickPress = 0.5f, StickRelease = 0.3f;
+    private const float RepeatAfter = 0.45f, RepeatEvery = 0.12f;
     private readonly List<Selectable> candidates = new();
     private readonly List<Canvas> canvasOf = new();
     private Selectable? focused;
     private Canvas? focusedCanvas;
     private bool stickHeld;
+    private Vector2 heldDirection;
+    private float repeatIn;
 
     /// <summary>The element with the focus, or null when no screen has a candidate.</summary>
     public Selectable? Focused => focused;
@@ -30,7 +33,7 @@ internal sealed class FocusNavigator
     }
 
     /// <summary>Step 2 of the frame, after pointer routing on a fresh layout.</summary>
-    public void Update(UiSystem ui, InputState input, int width, int height, Selectable? hovered)
+    public void Update(UiSystem ui, InputState input, int width, int height, Selectable? hovered, float dt)
     {
         Gather(ui, width, height);
         if (candidates.Count == 0)
@@ -44,7 +47,7 @@ internal sealed class FocusNavigator
         if (hovered is not null && input.PointerActive && IndexOf(hovered) is >= 0 and var h) at = h;
         SetFocus(candidates[at], canvasOf[at]);
 
-        var direction = Direction(input);
+        var direction = Direction(input, dt);
         if (direction != Vector2.Zero)
         {
             Visible = true;
@@ -121,23 +124,51 @@ internal sealed class FocusNavigator
         if (s is not null) s.HasFocus = true;
     }
 
-    private Vector2 Direction(InputState input)
+    // A press moves the focus at once; held, it moves again after a pause and then steadily, as menus do.
+    private Vector2 Direction(InputState input, float dt)
     {
         var pad = input.Gamepad;
-        if (input.GetKeyDown(KeyCode.UpArrow) || pad.GetButtonDown(GamepadButton.DPadUp)) return Vector2.UnitY;
-        if (input.GetKeyDown(KeyCode.DownArrow) || pad.GetButtonDown(GamepadButton.DPadDown)) return -Vector2.UnitY;
-        if (input.GetKeyDown(KeyCode.LeftArrow) || pad.GetButtonDown(GamepadButton.DPadLeft)) return -Vector2.UnitX;
-        if (input.GetKeyDown(KeyCode.RightArrow) || pad.GetButtonDown(GamepadButton.DPadRight)) return Vector2.UnitX;
+        if (input.GetKeyDown(KeyCode.UpArrow) || pad.GetButtonDown(GamepadButton.DPadUp)) return Start(Vector2.UnitY);
+        if (input.GetKeyDown(KeyCode.DownArrow) || pad.GetButtonDown(GamepadButton.DPadDown)) return Start(-Vector2.UnitY);
+        if (input.GetKeyDown(KeyCode.LeftArrow) || pad.GetButtonDown(GamepadButton.DPadLeft)) return Start(-Vector2.UnitX);
+        if (input.GetKeyDown(KeyCode.RightArrow) || pad.GetButtonDown(GamepadButton.DPadRight)) return Start(Vector2.UnitX);
         var stick = new Vector2(pad.GetAxis(GamepadAxis.LeftX), pad.GetAxis(GamepadAxis.LeftY));
         float reach = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
-        if (stickHeld)
+        var stickDirection = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        if (!stickHeld && reach >= StickPress)
         {
-            if (reach < StickRelease) stickHeld = false;
+            stickHeld = true;
+            return Start(stickDirection);
+        }
+        if (stickHeld && reach < StickRelease) stickHeld = false;
+
+        var still = stickHeld ? stickDirection : Held(input);
+        if (still != heldDirection || still == Vector2.Zero)
+        {
+            heldDirection = Vector2.Zero;
             return Vector2.Zero;
         }
-        if (reach < StickPress) return Vector2.Zero;
-        stickHeld = true;
-        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        repeatIn -= dt;
+        if (repeatIn > 0f) return Vector2.Zero;
+        repeatIn = RepeatEvery;
+        return heldDirection;
+    }
+
+    private Vector2 Start(Vector2 direction)
+    {
+        heldDirection = direction;
+        repeatIn = RepeatAfter;
+        return direction;
+    }
+
+    private static Vector2 Held(InputState input)
+    {
+        var pad = input.Gamepad;
+        if (input.GetKey(KeyCode.UpArrow) || pad.GetButton(GamepadButton.DPadUp)) return Vector2.UnitY;
+        if (input.GetKey(KeyCode.DownArrow) || pad.GetButton(GamepadButton.DPadDown)) return -Vector2.UnitY;
+        if (input.GetKey(KeyCode.LeftArrow) || pad.GetButton(GamepadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.GetKey(KeyCode.RightArrow) || pad.GetButton(GamepadButton.DPadRight)) return Vector2.UnitX;
+        return Vector2.Zero;
     }
 
     // The nearest candidate ahead in the direction; sideways distance counts double, and none when rows overlap.

@@ -219,13 +219,13 @@ internal sealed class UiSystem
     }
 
     /// <summary>Step 2 of the frame, after pointer routing: the keyboard and gamepad move and use the focus.</summary>
-    public void Navigate(InputState input, int width, int height)
+    public void Navigate(InputState input, int width, int height, float unscaledDeltaTime)
     {
         if (Canvases.Count != 0 || Focus.Focused is not null)
         {
             // The desktop drew the last frame after all its game code ran, so that layout still holds.
             if (stale || width != laidOutWidth || height != laidOutHeight) Layout(width, height);
-            Focus.Update(this, input, width, height, hovered);
+            Focus.Update(this, input, width, height, hovered, unscaledDeltaTime);
         }
         stale = true;
     }

@@ -123,6 +123,25 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void A_held_arrow_moves_once_then_repeats_after_a_pause()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiFixture.Canvas();
+        for (int i = 0; i < 6; i++) UiFixture.Button(canvas, "Row" + i, new Vector2(0f, 300f - 120f * i), new Vector2(300f, 100f), clicks);
+        host.Step(Frame);
+        host.Input.Press(KeyCode.DownArrow);
+        host.RunFor(0.3f);
+        Assert.Equal("Row1", Focused(host)); // the press, and no repeat yet
+        host.RunFor(0.2f);
+        Assert.Equal("Row2", Focused(host)); // the first repeat, 0.45 s in
+        host.RunFor(0.25f);
+        Assert.Equal("Row4", Focused(host)); // then one every 0.12 s
+        host.Input.Release(KeyCode.DownArrow);
+        host.RunFor(0.5f);
+        Assert.Equal("Row4", Focused(host));
+    }
+
+    [Fact]
     public void Right_from_a_wide_button_skips_a_small_one_above_its_right_end()
     {
         using var host = GameHost.CreateHeadless();
