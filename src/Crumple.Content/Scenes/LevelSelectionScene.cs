@@ -86,7 +86,7 @@ public static class LevelSelectionScene
         levels.mainDescription = Label(side.Transform, "LevelDescription", "", 34, Top, new Vector2(0f, -280f), new Vector2(440f, 160f), Palette.Text, TextAnchor.UpperCenter);
 
         levels.nextScreenBtn = Button(side.Transform, "ChooseVehicleButton", "CHOOSE VEHICLE", Bottom, new Vector2(0f, 130f), new Vector2(440f, 100f), Palette.Secondary, screens.startGarage, 38).GameObject;
-        Button(side.Transform, "PlayLevelButton", "PLAY", Bottom, new Vector2(0f, 10f), new Vector2(440f, 110f), Palette.Accent, screens.startGamePlay, 50);
+        Button(side.Transform, "PlayLevelButton", "PLAY", Bottom, new Vector2(0f, 10f), new Vector2(440f, 110f), Palette.Accent, screens.startGamePlay, 50).IsDefaultFocus = true;
         Button(panel.Transform, "ModesBackButton", "← MODES", TopLeft, new Vector2(80f, -60f), new Vector2(320f, 100f), Palette.Quiet, screens.showGameModePanel, 38);
         return panel;
     }

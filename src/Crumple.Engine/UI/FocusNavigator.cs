@@ -61,12 +61,15 @@ internal sealed class FocusNavigator
             int next = (at + (back ? candidates.Count - 1 : 1)) % candidates.Count;
             SetFocus(candidates[next], canvasOf[next]);
         }
-        else if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.Gamepad.GetButtonDown(GamepadButton.A))
+        else if (((input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)) && !AltHeld(input)) || input.Gamepad.GetButtonDown(GamepadButton.A))
         {
             Visible = true;
             focused?.PointerClick();
         }
     }
+
+    // Alt+Enter belongs to the window (full screen), not to the focused button.
+    private static bool AltHeld(InputState input) => input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
 
     private void Gather(UiSystem ui, int width, int height)
     {

@@ -19,15 +19,20 @@ public sealed class GlobalKeysTests : IDisposable
     [Fact]
     public void F11_and_Alt_Enter_switch_the_window_mode_anywhere_and_the_choice_is_stored()
     {
-        host.Input.Tap(KeyCode.F11);
+        // In the garage, where PLAY has the focus: Enter with Alt goes to the window, not to the button.
+        Assert.Equal("PlayButton", EngineObject.FindObjectsOfType<Selectable>().FirstOrDefault(b => b.HasFocus)?.GameObject.Name);
+        host.Input.Press(KeyCode.LeftAlt);
+        host.Input.Tap(KeyCode.Return);
         host.Step(1f / 60f);
+        host.Input.Release(KeyCode.LeftAlt);
         Assert.Equal(WindowMode.Borderless, host.Display.WindowMode);
         Assert.Equal("borderless", PlayerPrefs.GetString(GameOptions.WindowModeKey, ""));
+        host.RunFor(1f);
+        Assert.Equal("Garage", SceneManager.GetActiveScene().Name);
 
         SceneManager.LoadScene("MainMenu");
         host.RunFor(0.5f);
-        host.Input.Press(KeyCode.LeftAlt);
-        host.Input.Tap(KeyCode.Return);
+        host.Input.Tap(KeyCode.F11);
         host.Step(1f / 60f);
         Assert.Equal(WindowMode.Windowed, host.Display.WindowMode);
         Assert.Equal("windowed", PlayerPrefs.GetString(GameOptions.WindowModeKey, ""));

@@ -83,7 +83,8 @@ public sealed class KeyboardNavigationTests : IDisposable
     [InlineData("MainMenu", null, "PlayButton")]
     [InlineData("MainMenu", "SettingsButton", "MasterVolumeDown")]
     [InlineData("LevelSelection", null, null)]
-    [InlineData("Garage", null, null)]
+    [InlineData("Garage", null, "PlayButton")]
+    [InlineData("LevelSelection", "LevelsModeButton", "PlayLevelButton")]
     public void The_focus_starts_on_the_first_button_and_the_arrows_reach_every_button(string scene, string? opening, string? first)
     {
         Open(scene);
