@@ -24,6 +24,8 @@ public static class CrumpleGame
         SceneCatalog.Register(PrefsConstants.GAME_COMPLETE_SCENE_NAME, GameCompleteScene.Build);
         SceneCatalog.Register(ReplayScene.Name, ReplayScene.Build);
         TestTrackScene.Register();
+        // The player's settings and the keys that work on every screen come with the first scene.
+        SceneManager.ActiveSceneChanged += (_, _) => GlobalKeys.Ensure();
     }
 
     /// <summary>

@@ -117,4 +117,23 @@ public sealed class RewardedVideoJourneyTests : IDisposable
         // The ad network was waiting for the network too: its next check finds it and a video loads.
         Assert.True(host.RunUntil(() => VelaAds.Instance!.isRewardedAdAvailable, 10f));
     }
+
+    [Fact]
+    public void Offline_FreeCoins_IsGreyedOut_AndSaysWhy_UntilAVideoLoads()
+    {
+        PlayerPrefs.SetInt("WelcomeBonusClaimed", 1);
+        File.WriteAllText(Path.Combine(host.DataPath, "consent.json"), """{"answer":"Granted","answeredAt":"2024-01-01T00:00:00Z"}""");
+        host.Headless!.Reachability = NetworkReachability.NotReachable;
+        CrumpleGame.Boot(host);
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == "MainMenu", 5f));
+        host.RunFor(0.5f);
+        var offer = GameObject.Find("FreeCoinsButton")!.GetComponent<Button>()!;
+        var reason = offer.Transform.Find("Reward")!.GetComponent<Text>()!;
+        Assert.False(offer.Interactable);
+        Assert.Equal(RewardedVideoOffer.OfflineReason, reason.text);
+
+        host.Headless.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.True(host.RunUntil(() => offer.Interactable, 10f));
+        Assert.Equal($"+{MainMenuScene.FreeCoinsForVideo} for a video", reason.text);
+    }
 }

@@ -27,7 +27,7 @@ public static class PromotionFrame
     {
         var frame = Panel(canvas, "PromotionFrame", anchor ?? Right, position ?? MenuPosition, Size, Palette.Panel, 28f).GameObject;
         Mark(frame, Promotion_Object.Parent);
-        Label(frame.Transform, "PromotionCaption", "MORE GAMES", 28, Top, new Vector2(0f, -22f), new Vector2(260f, 44f), Palette.TextDim, bold: true);
+        Label(frame.Transform, "PromotionCaption", "MORE GAMES", 28, Top, new Vector2(0f, -22f), new Vector2(196f, 44f), Palette.TextDim, bold: true);
 
         var icon = Element(frame.Transform, "PromotionIcon", Bottom, new Vector2(0f, 30f), new Vector2(240f, 240f));
         var picture = icon.AddComponent<Image>();

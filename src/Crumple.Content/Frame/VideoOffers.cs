@@ -18,8 +18,8 @@ public static class VideoOffers
                 SoundManager.Instance?.playButtonClickSound();
                 videos.AddCoinsOnVideoReward(coins);
             }, 40);
-        Caption(offer, $"+{coins} for a video");
-        offer.GameObject.AddComponent<RewardedVideoOffer>();
+        var reward = Caption(offer, $"+{coins} for a video");
+        offer.GameObject.AddComponent<RewardedVideoOffer>().reward = reward;
         return offer;
     }
 
@@ -36,18 +36,20 @@ public static class VideoOffers
                 SoundManager.Instance?.playButtonClickSound();
                 completion.showRewardedVideoAd(coins);
             }, 40);
-        Caption(offer, $"+{coins} coins for a video");
-        offer.GameObject.AddComponent<RewardedVideoOffer>();
+        var reward = Caption(offer, $"+{coins} coins for a video");
+        offer.GameObject.AddComponent<RewardedVideoOffer>().reward = reward;
         completion.objectsToHideOnCompletion = new[] { offer.GameObject };
         return offer;
     }
 
     /// <summary>The reward under the caption; offline, the words that videos need the internet stand in for it.</summary>
-    private static void Caption(Button offer, string text)
+    private static Text Caption(Button offer, string text)
     {
-        offer.GameObject.Transform.Find("Caption")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
+        // The caption takes the upper part of the button, the reward line the lower.
+        offer.GameObject.Transform.Find("Caption")!.GetComponent<RectTransform>()!.AnchorMin = new Vector2(0f, 0.36f);
         var size = offer.GetComponent<RectTransform>()!.SizeDelta;
         var reward = Label(offer.Transform, "Reward", text, 26, Bottom, new Vector2(0f, 12f), new Vector2(size.X - 20f, 40f), Palette.Text);
         OfflineHint.Attach(offer, new Vector2(0f, 12f), reward.GameObject, Palette.Text);
+        return reward;
     }
 }

@@ -14,6 +14,8 @@ public sealed class GamePlayInterface
     public Text TimerText = null!;
     public GameObject HurryText = null!;
     public Button PauseButton = null!;
+    /// <summary>The driving keys, shown for a few seconds when driving starts.</summary>
+    public Text KeyHints = null!;
     /// <summary>The intro's controls (skip, and the tap layer that flies on to the next view), shown and hidden as one.</summary>
     public GameObject IntroControls = null!;
     public Button SkipIntro = null!;
@@ -32,11 +34,15 @@ public sealed class GamePlayInterface
         ui.HurryText = Label(ui.Hud.Transform, "HurryText", "HURRY UP!", 56, Top, new Vector2(0f, -170f), new Vector2(700f, 80f), Palette.Bad, bold: true).GameObject;
         ui.HurryText.SetActive(false);
         ui.PauseButton = Button(ui.Hud.Transform, "PauseButton", "II", TopLeft, new Vector2(40f, -40f), new Vector2(110f, 110f), Palette.Quiet, () => { }, 48);
+        ui.PauseButton.Navigable = false;
+        var hints = Panel(ui.Hud.Transform, "KeyHints", Bottom, new Vector2(0f, 40f), new Vector2(1560f, 80f), Palette.Shade, 40f);
+        ui.KeyHints = Label(hints.Transform, "KeyHintsText", "", 34, Center, Vector2.Zero, new Vector2(1500f, 70f), Palette.Text, bold: true);
 
         var overlay = Canvas("OverlayCanvas", sortingOrder: 20).Transform;
         ui.IntroControls = Fill(overlay, "IntroControls");
         ui.TapToContinue = Button(ui.IntroControls.Transform, "TapToContinue", "", Center, Vector2.Zero, new Vector2(1920f, 1080f), Color.Clear, () => { }, 10);
         ui.TapToContinue.GetComponent<RectTransform>()!.Stretch();
+        ui.TapToContinue.Navigable = false;
         Label(ui.IntroControls.Transform, "TapHint", "tap to fly on", 34, Bottom, new Vector2(0f, 60f), new Vector2(600f, 60f), Palette.Text);
         ui.SkipIntro = Button(ui.IntroControls.Transform, "SkipIntroButton", "SKIP", BottomRight, new Vector2(-50f, 50f), new Vector2(240f, 100f), Palette.Quiet, () => { }, 44);
         ui.IntroControls.SetActive(false);
@@ -65,7 +71,7 @@ public sealed class GamePlayInterface
         var root = Fill(canvas, name);
         Shade(root.Transform);
         var box = Panel(root.Transform, "Box", Center, Vector2.Zero, new Vector2(1100f, 560f), Palette.Panel, 34f).Transform;
-        Label(box, "Title", title, 110, Top, new Vector2(0f, -110f), new Vector2(1000f, 140f), accent, bold: true);
+        Label(box, "Title", title, 110, Top, new Vector2(0f, -50f), new Vector2(1000f, 140f), accent, bold: true);
         Label(box, "Subtitle", subtitle, 44, Top, new Vector2(0f, -210f), new Vector2(1000f, 60f), Palette.TextDim);
         if (withBar)
         {

@@ -57,8 +57,8 @@ public static class Level05Checkpoints
         counter.Transform.SetParent(root, worldPositionStays: false);
         var box = Panel(counter.Transform, "CheckpointBox", TopLeft, new Vector2(180f, -40f), new Vector2(340f, 140f), Palette.Panel, 30f);
         box.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 1f);
-        Label(box.Transform, "CheckpointCaption", "CHECKPOINTS", 30, Top, new Vector2(0f, -30f), new Vector2(320f, 40f), Palette.TextDim, bold: true);
-        Label(box.Transform, "CheckpointCount", "0 / 5", 56, Top, new Vector2(0f, -90f), new Vector2(320f, 66f), Palette.Text, bold: true).GameObject.Tag = CountTag;
+        Label(box.Transform, "CheckpointCaption", "CHECKPOINTS", 30, Top, new Vector2(0f, -20f), new Vector2(320f, 40f), Palette.TextDim, bold: true);
+        Label(box.Transform, "CheckpointCount", "0 / 5", 56, Top, new Vector2(0f, -66f), new Vector2(320f, 66f), Palette.Text, bold: true).GameObject.Tag = CountTag;
 
         // The gate at the ramp's mouth, gone once the whole slalom is done.
         var gate = LevelKit.Solid(root, "Ramp Gate", new Vector3(14f, 4f, 1f), new Vector3(0f, DeckHeight + 2f, -199.5f), m.Barrier);

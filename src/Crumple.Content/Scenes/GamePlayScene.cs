@@ -91,6 +91,10 @@ public static class GamePlayScene
         ui.TapToContinue.OnClick.AddListener(intro.tapToContinueClicked);
         ui.SkipEnding.OnClick.AddListener(crash.endingSkipClicked);
         ui.PauseButton.OnClick.AddListener(pause.PauseBtnClicked);
+        var desktop = new GameObject("DesktopDriving").AddComponent<DesktopDriving>();
+        desktop.pauseHandler = pause;
+        desktop.pauseButton = ui.PauseButton;
+        desktop.hints = ui.KeyHints;
 
         foreach (var layout in layouts) LevelWiring.Wire(layout, crash, cameras.Positions);
 

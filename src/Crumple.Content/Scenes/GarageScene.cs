@@ -66,7 +66,9 @@ public static class GarageScene
 
         Button(canvas, "MenuButton", "← MENU", BottomLeft, new Vector2(80f, 60f), new Vector2(300f, 110f), Palette.Quiet, garage.backToMainMenu, 40);
         Button(canvas, "LevelsButton", "LEVELS", BottomRight, new Vector2(-480f, 60f), new Vector2(340f, 110f), Palette.Secondary, garage.startLevelSelection, 44);
-        garage.nextScreenButton = Button(canvas, "PlayButton", "PLAY", BottomRight, new Vector2(-80f, 60f), new Vector2(360f, 130f), Palette.Accent, garage.startGamePlay, 60).GameObject;
+        var play = Button(canvas, "PlayButton", "PLAY", BottomRight, new Vector2(-80f, 60f), new Vector2(360f, 130f), Palette.Accent, garage.startGamePlay, 60);
+        play.IsDefaultFocus = true;
+        garage.nextScreenButton = play.GameObject;
     }
 
     /// <summary>The paint button: its first child is the bar that lights while the picker is open.</summary>

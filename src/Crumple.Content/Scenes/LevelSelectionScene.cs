@@ -38,13 +38,18 @@ public static class LevelSelectionScene
         var panel = Fill(canvas, "GameModePanel");
         Label(panel.Transform, "Title", "CHOOSE A MODE", 96, Top, new Vector2(0f, -70f), new Vector2(1400f, 130f), Palette.Accent, bold: true);
         ModeCard(panel.Transform, "LevelsModeButton", "LEVELS", $"{Levels.LevelCatalogue.CountInWords} crashes to pass, one at a time.", new Vector2(-400f, -20f), Palette.Accent, screens.showLevelSelectionPanel);
-        ModeCard(panel.Transform, "FreeModeButton", "FREE DRIVE", $"Roam the crash grounds. Opens after {screens.levelToUnlockForFreeMode} passed levels.",
+        var free = ModeCard(panel.Transform, "FreeModeButton", "FREE DRIVE", $"Roam the crash grounds. Opens after {screens.levelToUnlockForFreeMode} passed levels.",
             new Vector2(400f, -20f), Palette.Secondary, screens.startFreeMode);
+        var look = free.GameObject.AddComponent<FreeModeLockLook>();
+        look.screens = screens;
+        look.title = free.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
+        look.badge = Panel(free.Transform, "LockBadge", Bottom, new Vector2(0f, 24f), new Vector2(520f, 70f), Palette.Shade, 40f).GameObject;
+        look.badgeText = Label(look.badge.Transform, "LockText", "", 34, Center, Vector2.Zero, new Vector2(500f, 64f), Palette.Coin, bold: true);
         Button(panel.Transform, "BackButton", "← MENU", BottomLeft, new Vector2(80f, 60f), new Vector2(320f, 110f), Palette.Quiet, screens.backToMainMenu, 40);
         return panel;
     }
 
-    private static void ModeCard(Transform parent, string name, string title, string text, Vector2 position, Color color, Action onClick)
+    private static Button ModeCard(Transform parent, string name, string title, string text, Vector2 position, Color color, Action onClick)
     {
         var card = Button(parent, name, "", Center, position, new Vector2(680f, 520f), Palette.Panel, onClick);
         card.GetComponent<Image>()!.CornerRadius = 34f;
@@ -52,6 +57,7 @@ public static class LevelSelectionScene
         Panel(card.Transform, "Stripe", Top, new Vector2(0f, -40f), new Vector2(560f, 16f), color, 8f);
         Label(card.Transform, "Title", title, 84, Center, new Vector2(0f, 70f), new Vector2(640f, 120f), color, bold: true);
         Label(card.Transform, "Text", text, 40, Center, new Vector2(0f, -90f), new Vector2(580f, 150f), Palette.TextDim);
+        return card;
     }
 
     private static GameObject LevelPanel(Transform canvas, SelectionScreensManager screens)
@@ -77,10 +83,10 @@ public static class LevelSelectionScene
         var side = Element(box, "Details", Right, new Vector2(-60f, 0f), new Vector2(440f, 680f));
         Label(side.Transform, "LevelCaption", "LEVEL", 44, Top, new Vector2(0f, -20f), new Vector2(440f, 60f), Palette.TextDim, bold: true);
         levels.mainLevelNo = Label(side.Transform, "LevelNumber", "01", 170, Top, new Vector2(0f, -80f), new Vector2(440f, 190f), Palette.Accent, bold: true);
-        levels.mainDescription = Label(side.Transform, "LevelDescription", "", 34, Top, new Vector2(0f, -290f), new Vector2(440f, 250f), Palette.Text, TextAnchor.UpperCenter);
+        levels.mainDescription = Label(side.Transform, "LevelDescription", "", 34, Top, new Vector2(0f, -280f), new Vector2(440f, 160f), Palette.Text, TextAnchor.UpperCenter);
 
         levels.nextScreenBtn = Button(side.Transform, "ChooseVehicleButton", "CHOOSE VEHICLE", Bottom, new Vector2(0f, 130f), new Vector2(440f, 100f), Palette.Secondary, screens.startGarage, 38).GameObject;
-        Button(side.Transform, "PlayLevelButton", "PLAY", Bottom, new Vector2(0f, 10f), new Vector2(440f, 110f), Palette.Accent, screens.startGamePlay, 50);
+        Button(side.Transform, "PlayLevelButton", "PLAY", Bottom, new Vector2(0f, 10f), new Vector2(440f, 110f), Palette.Accent, screens.startGamePlay, 50).IsDefaultFocus = true;
         Button(panel.Transform, "ModesBackButton", "← MODES", TopLeft, new Vector2(80f, -60f), new Vector2(320f, 100f), Palette.Quiet, screens.showGameModePanel, 38);
         return panel;
     }

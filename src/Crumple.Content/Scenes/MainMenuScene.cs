@@ -35,8 +35,11 @@ public static class MainMenuScene
         VideoOffers.FreeCoins(canvas, FreeCoinsForVideo);
         new GameObject("ConsentFormManager").AddComponent<ConsentFormManager>();
 
-        Button(canvas, "PlayButton", "PLAY", BottomLeft, new Vector2(100f, 330f), new Vector2(520f, 150f), Palette.Accent, buttons.startLevelSelection, 72);
+        var play = Button(canvas, "PlayButton", "PLAY", BottomLeft, new Vector2(100f, 330f), new Vector2(520f, 150f), Palette.Accent, buttons.startLevelSelection, 72);
+        play.IsDefaultFocus = true;
         Button(canvas, "GarageButton", "GARAGE", BottomLeft, new Vector2(100f, 160f), new Vector2(520f, 130f), Palette.Secondary, buttons.startGarage, 56);
+        var settings = SettingsPanel.Build();
+        Button(canvas, "SettingsButton", "SETTINGS", BottomLeft, new Vector2(100f, 60f), new Vector2(520f, 80f), Palette.Quiet, settings.Open, 36);
         var moreApps = Button(canvas, "MoreAppsButton", "MORE APPS", BottomRight, new Vector2(-740f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.moreAppsButtonPressed, 32);
         OfflineHint.Attach(moreApps, new Vector2(0f, 100f));
         Button(canvas, "PrivacyButton", "PRIVACY", BottomRight, new Vector2(-410f, 60f), new Vector2(300f, 90f), Palette.Quiet, buttons.privacyPolicyButtonPressed, 32);

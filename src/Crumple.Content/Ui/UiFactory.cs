@@ -16,7 +16,10 @@ public static class UiFactory
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
 
-    /// <summary>A screen canvas scaled from 1920 × 1080 (fitting width and height evenly).</summary>
+    /// <summary>
+    /// A screen canvas scaled so that its 1920 × 1080 reference area always fits the screen: a 4:3 window gains
+    /// room above and below, an ultra-wide one at the sides, and nothing laid out for 16:9 runs off an edge.
+    /// </summary>
     public static GameObject Canvas(string name, int sortingOrder = 0, float match = 0.5f)
     {
         var go = new GameObject(name);
@@ -25,6 +28,7 @@ public static class UiFactory
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1920f, 1080f);
         scaler.MatchWidthOrHeight = match;
+        scaler.Expand = true;
         return go;
     }
 

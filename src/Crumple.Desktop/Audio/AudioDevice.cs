@@ -32,9 +32,11 @@ internal sealed class AudioDevice : IDisposable
     {
         if (!ready) return;
         var audio = host.Audio;
-        if (audio.ListenerVolume != masterVolume)
+        // A window in the background stays silent.
+        float master = host.Display.Focused ? audio.ListenerVolume * audio.PlayerVolume : 0f;
+        if (master != masterVolume)
         {
-            masterVolume = audio.ListenerVolume;
+            masterVolume = master;
             Raylib.SetMasterVolume(masterVolume);
         }
         for (int i = playing.Count - 1; i >= 0; i--)
@@ -50,7 +52,7 @@ internal sealed class AudioDevice : IDisposable
             var v = voices[i];
             if (v.DeviceHandle is null && !Start(v)) continue;
             var dv = (DeviceVoice)v.DeviceHandle!;
-            float volume = v.Source.Mute ? 0f : v.Source.Volume * v.VolumeScale;
+            float volume = v.Source.Mute ? 0f : v.Source.Volume * v.VolumeScale * (v.FollowsTimeScale ? audio.EffectsVolume : 1f);
             if (volume != dv.Volume) Raylib.SetSoundVolume(dv.Alias, dv.Volume = volume);
             // World sounds follow the time scale; a stopped clock holds them where they are.
             float pitch = v.FollowsTimeScale ? v.Source.Pitch * audio.TimeScale : v.Source.Pitch;

@@ -29,6 +29,7 @@ internal static class CommandLine
           --autoplay L[:V]    play level L (1..number of levels, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --version           show the game's version
+          --click NAME        click the named button as soon as it can be clicked (repeat for several, in order)
           --help              show this text
         """;
 
@@ -117,11 +118,16 @@ internal static class CommandLine
                     if (string.IsNullOrWhiteSpace(shots)) return Fail($"{flag} needs a folder after the number of frames.", out error);
                     o = o with { ScreenshotEvery = (period, Path.GetFullPath(shots)) };
                     break;
+                case "--click":
+                    var button = Value();
+                    if (string.IsNullOrWhiteSpace(button)) return Fail($"{flag} needs a button name.", out error);
+                    o = o with { Clicks = [.. o.Clicks, button] };
+                    break;
                 case "--size":
                     var size = Value();
                     if (!TryParseSize(size, out int w, out int h))
                         return Fail($"{flag} needs WIDTHxHEIGHT between 320x240 and 7680x4320, got '{size}'.", out error);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
                     return Fail($"unknown option '{flag}'.", out error);

@@ -10,6 +10,8 @@ internal sealed record DesktopOptions
     public (int Frames, string Folder)? ScreenshotEvery { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>True when --size named the window size: it wins over the size stored in the settings.</summary>
+    public bool SizeGiven { get; init; }
     public bool Dev { get; init; }
     public int? BenchBoxes { get; init; }
     public string? Scene { get; init; }
@@ -21,4 +23,6 @@ internal sealed record DesktopOptions
     public bool BenchAutoplay { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
+    /// <summary>Buttons to click, in order, each as soon as it is on screen and uncovered.</summary>
+    public IReadOnlyList<string> Clicks { get; init; } = [];
 }

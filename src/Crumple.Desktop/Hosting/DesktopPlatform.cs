@@ -16,11 +16,14 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
     private readonly CanvasRenderer canvases;
     private readonly GuiRenderer gui;
     private readonly AudioDevice audio;
+    private readonly WindowControl window;
 
     /// <param name="offline">No network, whatever the machine has.</param>
     /// <param name="fontsLoading">The faces, if their loading was started before the window opened.</param>
-    public DesktopPlatform(bool offline, FontSet.Pending? fontsLoading = null)
+    /// <param name="sizeGiven">True when the command line named the window size: it wins over the stored one.</param>
+    public DesktopPlatform(bool offline, FontSet.Pending? fontsLoading = null, bool sizeGiven = false)
     {
+        window = new WindowControl(sizeGiven);
         network = new NetworkProbe(forceOffline: offline);
         fonts = fontsLoading is null ? new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts")) : new FontSet(fontsLoading);
         world = new WorldRenderer();
@@ -37,6 +40,7 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
 
     public void BeginFrame(GameHost h)
     {
+        window.Apply(h);
         int w = Raylib.GetScreenWidth(), ht = Raylib.GetScreenHeight();
         if (w > 0 && ht > 0 && (w != h.Display.Width || ht != h.Display.Height)) h.Display.SetSize(w, ht);
         input.Read(h, h.Display.Height);
@@ -89,18 +93,35 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
 
     public void OpenUrl(string url)
     {
+        var host = GameHost.Current;
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("xdg-open", url) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
+            var p = Process.Start(new ProcessStartInfo("xdg-open", url) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
+            if (p is null)
+            {
+                host.ReportUrlOpenFailed(url);
+                return;
+            }
+            // xdg-open says whether a browser took the address only by its exit code.
+            _ = Task.Run(async () =>
+            {
+                using (p)
+                {
+                    await p.WaitForExitAsync().ConfigureAwait(false);
+                    if (p.ExitCode != 0) host.RunOnMainThread(() => host.ReportUrlOpenFailed(url));
+                }
+            });
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Debug.LogWarning($"OpenURL: no browser could be started for {url} ({e.Message}).");
+            host.ReportUrlOpenFailed(url);
         }
     }
 
     public void Dispose()
     {
+        input.Dispose();
         audio.Dispose();
         canvases.Dispose();
         world.Dispose();

@@ -47,7 +47,7 @@ internal sealed class GameWindow
         Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay && !options.BenchReplay ? 60 : 0);
         try
         {
-            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null, fonts);
+            using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null, fonts, options.SizeGiven);
             slot.Inner = platform;
             var (host, configProblem) = starting.GetAwaiter().GetResult();
             using var hostInUse = host;
@@ -117,6 +117,7 @@ internal sealed class GameWindow
         bool closing = false;
         var startup = new StartupTimes();
         int shotsWritten = 0;
+        int clicked = 0, nextClickFrame = 60;
         while (!closing)
         {
             closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
@@ -128,6 +129,12 @@ internal sealed class GameWindow
             if (options.ScreenshotEvery is { } every && (frame + 1) % every.Frames == 0)
                 numbered = Path.Combine(every.Folder, (++shotsWritten).ToString("D6", CultureInfo.InvariantCulture) + ".png");
             platform.WindowShotPath = closing && options.ScreenshotPath is { } shot ? shot : numbered;
+            // Each click waits half a second after the last, so that a screen it opens has settled.
+            if (clicked < options.Clicks.Count && frame >= nextClickFrame && TryClick(host, options.Clicks[clicked]))
+            {
+                clicked++;
+                nextClickFrame = frame + 30;
+            }
             host.Frame(dt);
             startup.AfterFrame(host);
             // The last frame is grabbed once; the numbered series gets a copy of it.
@@ -136,6 +143,20 @@ internal sealed class GameWindow
             frame++;
         }
         Console.WriteLine($"Crumple ran {frame} frames in scene '{SceneManager.GetActiveScene().Name}'.");
+    }
+
+    private static bool TryClick(GameHost host, string button)
+    {
+        try
+        {
+            host.ClickButton(button);
+            Console.WriteLine($"Clicked {button} in frame {Time.FrameCount}.");
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // not on screen yet, or covered: try again next frame
+        }
     }
 
     private static int Bench(GameHost host, int boxes)

@@ -4,12 +4,32 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// Feeds the window's keyboard and mouse into the host's input at step 2 of each frame, and applies the
-/// cursor lock. A key pressed and released within one frame is recovered from the key queue.
+/// cursor lock. A key pressed and released within one frame is recovered from the key queue, a click as short
+/// from the X server's count of button presses.
 /// </summary>
-internal sealed class DeviceInput
+internal sealed class DeviceInput : IDisposable
 {
+    private readonly ShortClicks shortClicks = new();
     private static readonly (KeyCode Key, KeyboardKey Device)[] keys = BuildMap();
     private static readonly MouseButton[] buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly (Crumple.Engine.GamepadButton Button, Raylib_cs.GamepadButton Device)[] padButtons =
+    [
+        (Crumple.Engine.GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (Crumple.Engine.GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (Crumple.Engine.GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Crumple.Engine.GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (Crumple.Engine.GamepadButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1),
+        (Crumple.Engine.GamepadButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (Crumple.Engine.GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (Crumple.Engine.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (Crumple.Engine.GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Crumple.Engine.GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Crumple.Engine.GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Crumple.Engine.GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (Crumple.Engine.GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (Crumple.Engine.GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+    ];
+    private bool padWasConnected;
     private CursorLockMode appliedLock;
     private bool appliedVisible = true;
 
@@ -34,11 +54,40 @@ internal sealed class DeviceInput
             if (Raylib.IsMouseButtonPressed(buttons[b])) input.Press(KeyCode.Mouse0 + b);
             if (Raylib.IsMouseButtonReleased(buttons[b])) input.Release(KeyCode.Mouse0 + b);
         }
+        // A click shorter than a frame (a touchpad tap, a quick finger) leaves the button's state as it was, so the
+        // window library never reports it; the X server's own count of presses and releases still has it.
+        var (presses, releases) = shortClicks.Take();
+        if (presses > 0 && releases > 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left)
+            && !Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.IsWindowFocused() && OverWindow())
+            input.Tap(KeyCode.Mouse0);
         var p = Raylib.GetMousePosition();
         var d = Raylib.GetMouseDelta();
         input.SetDeviceMouse(new Vector2(p.X, windowHeight - p.Y), new Vector2(d.X, -d.Y));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
+        ReadGamepad(input.Gamepad);
+    }
+
+    // The first pad, checked every frame so one plugged in or pulled out while playing is picked up at once.
+    private void ReadGamepad(GamepadState pad)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        if (connected != padWasConnected) Debug.Log(connected ? $"Gamepad connected: {Raylib.GetGamepadName_(0)}." : "Gamepad disconnected.");
+        padWasConnected = connected;
+        pad.SetConnected(connected);
+        if (!connected) return;
+        foreach (var (button, device) in padButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, device)) pad.Press(button);
+            if (Raylib.IsGamepadButtonReleased(0, device)) pad.Release(button);
+        }
+        // The device's Y axes grow downwards and its triggers rest at −1.
+        pad.SetAxis(Crumple.Engine.GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
+        pad.SetAxis(Crumple.Engine.GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
+        pad.SetAxis(Crumple.Engine.GamepadAxis.RightX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
+        pad.SetAxis(Crumple.Engine.GamepadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+        pad.SetAxis(Crumple.Engine.GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        pad.SetAxis(Crumple.Engine.GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     /// <summary>Locks, frees, hides or shows the pointer when the game changed it.</summary>
@@ -58,6 +107,14 @@ internal sealed class DeviceInput
             else Raylib.HideCursor();
         }
     }
+
+    private static bool OverWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
+
+    public void Dispose() => shortClicks.Dispose();
 
     private static KeyCode Find(KeyboardKey device)
     {

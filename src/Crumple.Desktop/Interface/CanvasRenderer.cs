@@ -16,12 +16,14 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly RadialFill radial = new();
     private int height;
+    private float textScale = 1f;
 
     public CanvasRenderer(FontSet fonts) => this.fonts = fonts;
 
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
         height = screenHeight;
+        textScale = host.Display.TextScale;
         var ui = host.Interface;
         ui.Layout(screenWidth, screenHeight);
         for (int i = 0; i < ui.Count; i++)
@@ -59,8 +61,10 @@ internal sealed class CanvasRenderer : IDisposable
             }
             dest = Cut(dest, image, fill);
             float radius = image.CornerRadius * scale;
-            if (radius > 0.5f) Raylib.DrawRectangleRounded(dest, Math.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(dest.Width, dest.Height))), 8, rl);
+            float roundness = Math.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(dest.Width, dest.Height)));
+            if (radius > 0.5f) Raylib.DrawRectangleRounded(dest, roundness, 8, rl);
             else Raylib.DrawRectangleRec(dest, rl);
+            if (HasVisibleFocus(image.GameObject)) DrawFocusRing(dest, roundness, scale);
             return;
         }
         var texture = textures.Get(sprite.Texture);
@@ -87,6 +91,23 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
         Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, rl);
+        if (HasVisibleFocus(image.GameObject)) DrawFocusRing(dest, 0f, scale);
+    }
+
+    // A bright outline a little outside the element, thick enough to read from the sofa at any window size.
+    private static void DrawFocusRing(Rectangle dest, float roundness, float scale)
+    {
+        float gap = MathF.Max(3f, 8f * scale), thick = MathF.Max(3f, 7f * scale);
+        var ring = new Rectangle(dest.X - gap, dest.Y - gap, dest.Width + 2f * gap, dest.Height + 2f * gap);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thick, new Raylib_cs.Color(255, 244, 120, 255));
+    }
+
+    private static bool HasVisibleFocus(GameObject go)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Selectable s && s.IsActiveAndEnabled) return s.ShowsFocus;
+        return false;
     }
 
     private static Rectangle Cut(Rectangle dest, EngineImage image, float fill)
@@ -116,6 +137,7 @@ internal sealed class CanvasRenderer : IDisposable
     {
         var spans = text.Spans;
         if (spans.Count == 0 || text.Color.A <= 0f) return;
+        scale *= textScale;
         float px = MathF.Max(1f, text.FontSize * scale);
         if (!layouts.TryGetValue(text, out var layout))
         {
@@ -123,7 +145,7 @@ internal sealed class CanvasRenderer : IDisposable
             layouts[text] = layout;
         }
         if (!layout.IsFor(spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color))
-            layout.Build(fonts, spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color, scale);
+            layout.BuildFitting(fonts, spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color, scale);
         layout.Draw(fonts, r.X, height - r.YMax);
     }
 

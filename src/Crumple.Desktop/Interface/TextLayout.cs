@@ -27,6 +27,7 @@ internal sealed class TextLayout
     private Glyph[] glyphs = new Glyph[32];
     private Line[] lines = new Line[4];
     private int lineCount;
+    private bool brokeWord;
 
     public int Count { get; private set; }
 
@@ -53,6 +54,7 @@ internal sealed class TextLayout
         color = c;
         Count = 0;
         lineCount = 0;
+        brokeWord = false;
         float x = 0f;
         int lineStart = 0, lastBreak = -1;
         float lineMax = px;
@@ -86,6 +88,7 @@ internal sealed class TextLayout
                 if (wrap && x + advance > w && Count > lineStart && cp != ' ')
                 {
                     int breakAt = lastBreak >= lineStart ? lastBreak + 1 : Count;
+                    if (lastBreak < lineStart) brokeWord = true;
                     float shift = breakAt < Count ? glyphs[breakAt].X : x;
                     float kept = lastBreak >= lineStart ? glyphs[lastBreak].X : x;
                     EndLine(lineStart, breakAt, kept, lineMax);
@@ -104,6 +107,38 @@ internal sealed class TextLayout
         }
         EndLine(lineStart, Count, x, lineMax);
         Align(w, h, a);
+    }
+
+    /// <summary>
+    /// Builds the label at the largest size up to <paramref name="px"/> at which it fits its rectangle, so that a
+    /// long word or one line too many shrinks the text instead of spilling over or being cut.
+    /// </summary>
+    public void BuildFitting(FontSet fonts, List<RichText.Span> s, float px, float w, float h, TextAnchor a, bool b, EngineColor c, float scale)
+    {
+        const float step = 0.9f, smallest = 0.45f;
+        float tryPx = px, tryScale = scale;
+        for (; ; )
+        {
+            Build(fonts, s, tryPx, w, h, a, b, c, tryScale);
+            if (Fits(w, h) || tryPx <= px * smallest) break;
+            tryPx *= step;
+            tryScale *= step;
+        }
+        size = px;
+    }
+
+    private bool Fits(float w, float h)
+    {
+        if (brokeWord) return false;
+        float total = 0f;
+        for (int l = 0; l < lineCount; l++)
+        {
+            total += lines[l].Height;
+            if (lines[l].Width > w + 0.5f) return false;
+        }
+        // The last line's spacing below the letters may hang over the rectangle.
+        if (lineCount > 0) total -= lines[lineCount - 1].Height * (1f - 1f / LineSpacing);
+        return total <= h + 0.5f;
     }
 
     private void EndLine(int start, int end, float lineWidth, float maxSize)

@@ -10,6 +10,12 @@ internal sealed class AudioSystem
 
     public float ListenerVolume = 1f;
 
+    /// <summary>The player's master volume, 0..1, on top of <see cref="ListenerVolume"/>.</summary>
+    public float PlayerVolume = 1f;
+
+    /// <summary>The player's volume of world sounds (those that follow the time scale), 0..1.</summary>
+    public float EffectsVolume = 1f;
+
     /// <summary>Real seconds now.</summary>
     public double Now => clock.Realtime;
 

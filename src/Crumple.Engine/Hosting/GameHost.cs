@@ -127,6 +127,7 @@ public sealed class GameHost : IDisposable
         Platform.BeginFrame(this);
         Input.Latch(Clock.UnscaledDeltaTime);
         Interface.Route(Input, Display.Width, Display.Height, GuiPass.Covers(Input.MousePositionPixels));
+        Interface.Navigate(Input, Display.Width, Display.Height, Clock.UnscaledDeltaTime);
         RunMainThreadWork();
         Scenes.Process();
         Lifecycle.RunStarts();
@@ -187,6 +188,31 @@ public sealed class GameHost : IDisposable
         GuiPass.Begin(Display.Height);
         Lifecycle.RunList(Lifecycle.Guis, LifecycleMethod.OnGUI);
         GuiPass.End();
+    }
+
+    internal event Action<string>? UrlOpenFailed;
+
+    /// <summary>The platform's report that an address could not be opened; call it on the main thread.</summary>
+    public void ReportUrlOpenFailed(string url)
+    {
+        Debug.LogWarning($"OpenURL: the system could not open {url}.");
+        UrlOpenFailed?.Invoke(url);
+    }
+
+    /// <summary>The topmost interface element that catches clicks at a screen point as laid out now, or null.</summary>
+    public Behaviour? ElementAt(Vector2 screenPoint)
+    {
+        MakeCurrent();
+        Interface.Layout(Display.Width, Display.Height);
+        Interface.HitTest(screenPoint, out var catcher);
+        return catcher;
+    }
+
+    /// <summary>Where the named active button's centre is on screen now; throws as <see cref="ClickButton"/> does.</summary>
+    public Vector2 LocateButton(string objectName)
+    {
+        MakeCurrent();
+        return Interface.LocateButton(objectName, Display.Width, Display.Height, GuiPass);
     }
 
     /// <summary>

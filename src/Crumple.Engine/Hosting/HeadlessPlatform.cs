@@ -12,6 +12,12 @@ public sealed class HeadlessPlatform : IHostPlatform
     /// <inheritdoc />
     public void EndFrame(GameHost host) => host.RunGuiPass();
 
+    /// <summary>True makes every address fail to open, as on a machine with no browser.</summary>
+    public bool NoBrowser { get; set; }
+
     /// <inheritdoc />
-    public void OpenUrl(string url) { }
+    public void OpenUrl(string url)
+    {
+        if (NoBrowser) GameHost.Current.RunOnMainThread(() => GameHost.Current.ReportUrlOpenFailed(url));
+    }
 }

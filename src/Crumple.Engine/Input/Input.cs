@@ -26,8 +26,26 @@ public static class Input
     /// <summary>True in the frame the named key went up.</summary>
     public static bool GetKeyUp(string name) => S.TryKey(name, out var k) && S.GetKeyUp(k);
 
-    /// <summary>True in the frame the back key (Escape) went down.</summary>
-    public static bool GetBackKeyDown() => S.GetKeyDown(KeyCode.Escape);
+    /// <summary>True in the frame the back key (Escape, or B on the gamepad) went down.</summary>
+    public static bool GetBackKeyDown() => S.GetKeyDown(KeyCode.Escape) || S.Gamepad.GetButtonDown(GamepadButton.B);
+
+    /// <summary>True while a gamepad is plugged in.</summary>
+    public static bool GamepadConnected => S.Gamepad.Connected;
+
+    /// <summary>True in the frame a gamepad was plugged in.</summary>
+    public static bool GamepadConnectedThisFrame => S.Gamepad.ConnectedThisFrame;
+
+    /// <summary>True in the frame the gamepad was pulled out.</summary>
+    public static bool GamepadDisconnectedThisFrame => S.Gamepad.DisconnectedThisFrame;
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => S.Gamepad.GetButton(button);
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.Gamepad.GetButtonDown(button);
+
+    /// <summary>A gamepad axis: sticks −1..1 (right and up positive), triggers 0..1; 0 inside the dead zone or with no pad.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => S.Gamepad.GetAxis(axis);
 
     /// <summary>True while mouse button 0 (left), 1 (right) or 2 (middle) is held.</summary>
     public static bool GetMouseButton(int button) => S.GetKey(MouseKey(button));

@@ -19,6 +19,9 @@ public sealed class InputState
     private bool positionChanged;
     private float horizontal, vertical;
 
+    /// <summary>The first gamepad; it latches with the keyboard.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     /// <summary>Whether the mouse pointer is locked, hidden or free (the desktop applies it to the window).</summary>
     public CursorLockMode LockState { get; set; }
 
@@ -69,6 +72,7 @@ public sealed class InputState
     {
         Array.Clear(down);
         Array.Clear(up);
+        Gamepad.Latch();
         for (int i = 0; i < pending.Count; i++)
         {
             var (key, isDown) = pending[i];

@@ -20,6 +20,9 @@ public static class Application
     /// <summary>The data folder where the store, the log and downloaded files live.</summary>
     public static string PersistentDataPath => H.DataPath;
 
+    /// <summary>False while the game's window is in the background (always true headless unless a test says otherwise).</summary>
+    public static bool IsFocused => H.Display.Focused;
+
     /// <summary>The folder the shipped resources are read from.</summary>
     public static string ResourcesPath => H.Options.ResourcesPath;
 
@@ -41,6 +44,16 @@ public static class Application
         Debug.Log($"OpenURL: {target}");
         H.OpenedUrls.Add(target);
         H.Platform.OpenUrl(target);
+    }
+
+    /// <summary>
+    /// Raised on the main thread with the address when the system could not open one that <see cref="OpenURL"/>
+    /// handed over (no browser, no store app), a moment after the call.
+    /// </summary>
+    public static event Action<string> OpenURLFailed
+    {
+        add => H.UrlOpenFailed += value;
+        remove => H.UrlOpenFailed -= value;
     }
 
     /// <summary>Asks the host to end after this frame; the window closes cleanly.</summary>

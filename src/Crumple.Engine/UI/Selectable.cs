@@ -9,6 +9,21 @@ public abstract class Selectable : Behaviour
     /// <summary>True while the pointer is over the element and nothing covers it.</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>
+    /// Whether the keyboard and gamepad focus can land on the element (true). Driving controls and full-screen
+    /// tap layers turn it off: they have keys of their own.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The element that takes the focus when its screen opens, ahead of the first one in drawing order.</summary>
+    public bool IsDefaultFocus { get; set; }
+
+    /// <summary>True while the keyboard and gamepad focus is on the element.</summary>
+    public bool HasFocus { get; internal set; }
+
+    /// <summary>True while the element has the focus and the player is steering by keys or pad, so the focus is drawn.</summary>
+    public bool ShowsFocus => HasFocus && GameHost.Current.Interface.Focus.Visible;
+
     /// <summary>True while the pointer went down on the element and has not been released yet.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -19,7 +34,7 @@ public abstract class Selectable : Behaviour
         {
             if (!Interactable) return DisabledTint;
             if (IsPressed) return PressedTint;
-            if (IsHovered) return HighlightedTint;
+            if (IsHovered || ShowsFocus) return HighlightedTint;
             return Color.White;
         }
     }
@@ -38,6 +53,7 @@ public abstract class Selectable : Behaviour
     {
         IsHovered = false;
         IsPressed = false;
+        HasFocus = false;
         GameHost.Current.Interface.Forget(this);
     }
 

@@ -18,6 +18,13 @@ internal sealed class UiSystem
     private Selectable? pressed;
     private Selectable? hovered;
 
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public readonly FocusNavigator Focus = new();
+
+    // True from the start of a frame's game code until the next layout: the elements may have moved since.
+    private bool stale = true;
+    private int laidOutWidth, laidOutHeight;
+
     /// <summary>Number of laid-out elements.</summary>
     public int Count => itemCount;
 
@@ -30,6 +37,7 @@ internal sealed class UiSystem
     {
         if (ReferenceEquals(pressed, s)) pressed = null;
         if (ReferenceEquals(hovered, s)) hovered = null;
+        Focus.Forget(s);
     }
 
     // ---- Layout ---------------------------------------------------------------------------------------
@@ -37,6 +45,9 @@ internal sealed class UiSystem
     /// <summary>Lays out every active canvas for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Layout(int width, int height)
     {
+        stale = false;
+        laidOutWidth = width;
+        laidOutHeight = height;
         SortCanvases();
         itemCount = 0;
         for (int i = 0; i < sortedCount; i++)
@@ -205,6 +216,18 @@ internal sealed class UiSystem
             pressed = null;
             if (ReferenceEquals(was, target) && was.IsActiveAndEnabled) was.PointerClick();
         }
+    }
+
+    /// <summary>Step 2 of the frame, after pointer routing: the keyboard and gamepad move and use the focus.</summary>
+    public void Navigate(InputState input, int width, int height, float unscaledDeltaTime)
+    {
+        if (Canvases.Count != 0 || Focus.Focused is not null)
+        {
+            // The desktop drew the last frame after all its game code ran, so that layout still holds.
+            if (stale || width != laidOutWidth || height != laidOutHeight) Layout(width, height);
+            Focus.Update(this, input, width, height, hovered, unscaledDeltaTime);
+        }
+        stale = true;
     }
 
     private void SetHovered(Selectable? s)

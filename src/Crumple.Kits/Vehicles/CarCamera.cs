@@ -46,7 +46,7 @@ public sealed class CarCamera : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.C) || (TouchControls.Active is { } touch && touch.cameraButton.WasPressedThisFrame)) ChangeCamera();
+        if (DriveBindings.Current.CameraPressed || (TouchControls.Active is { } touch && touch.cameraButton.WasPressedThisFrame)) ChangeCamera();
     }
 
     protected override void LateUpdate()

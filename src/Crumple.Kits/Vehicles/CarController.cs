@@ -138,7 +138,7 @@ public class CarController : Behaviour
     {
         if (!playerControlled || !canControl) return;
         var touch = TouchControls.Active;
-        if (Input.GetKeyDown(KeyCode.R) || (touch is not null && touch.reset.WasPressedThisFrame)) ResetVehicle();
+        if (DriveBindings.Current.ResetPressed || (touch is not null && touch.reset.WasPressedThisFrame)) ResetVehicle();
     }
 
     protected override void FixedUpdate()
@@ -287,11 +287,11 @@ public class CarController : Behaviour
         bool h = handbrakeInput;
         if (playerControlled)
         {
-            if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) t += 1f;
-            if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) b += 1f;
-            if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) s -= 1f;
-            if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) s += 1f;
-            h |= Input.GetKey(KeyCode.Space);
+            var controls = DriveBindings.Current;
+            t += controls.Throttle;
+            b += controls.Brake;
+            s += controls.Steer;
+            h |= controls.Handbrake;
             if (TouchControls.Active is { } touch)
             {
                 if (touch.gas.pressed) t += 1f;

@@ -26,6 +26,18 @@ public sealed class TouchControls : Behaviour
     /// <summary>The settings whose controller type decides whether the buttons show (the run's settings when unset).</summary>
     public VehicleKitSettings? settings;
 
+    private static readonly HostLocal<object> hidden = new();
+
+    /// <summary>
+    /// The player's choice to show the buttons at all (true unless turned off). A desktop player drives by keys
+    /// or pad and turns them off; a touch screen needs them.
+    /// </summary>
+    public static bool ShownOnScreen
+    {
+        get => hidden.Value is null;
+        set => hidden.Value = value ? null : hidden;
+    }
+
     /// <summary>The touch controls registered last, while their canvas is active; null otherwise.</summary>
     public static TouchControls? Active => instance.Value is { IsActiveAndEnabled: true } c ? c : null;
 
@@ -37,7 +49,7 @@ public sealed class TouchControls : Behaviour
 
     private void ShowForSettings()
     {
-        bool mobile = (settings ?? VehicleKitSettings.Instance).controllerType == ControllerType.Mobile;
+        bool mobile = ShownOnScreen && (settings ?? VehicleKitSettings.Instance).controllerType == ControllerType.Mobile;
         if (buttons && buttons.ActiveSelf != mobile) buttons.SetActive(mobile);
     }
 
@@ -78,7 +90,8 @@ public sealed class TouchControls : Behaviour
         var image = go.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
-        go.AddComponent<Button>();
+        // The driving controls have keys and pad buttons of their own; the menu focus never lands on them.
+        go.AddComponent<Button>().Navigable = false;
 
         var label = new GameObject("Caption");
         label.Transform.SetParent(go.Transform, worldPositionStays: false);

@@ -42,6 +42,37 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void The_gamepad_and_a_rebound_key_drive_the_player_car()
+    {
+        using var t = new VehicleTrack(VehicleCatalog.Builder("Car"), _ => { });
+        t.Run(1f);
+        var pad = t.Host.Input.Gamepad;
+
+        pad.SetAxis(GamepadAxis.RightTrigger, 1f);
+        pad.SetAxis(GamepadAxis.LeftX, 0.8f);
+        t.Run(2f);
+        Assert.True(t.Car.speed > 20f, $"the right trigger gave {t.Car.speed:F1} km/h");
+        Assert.True(t.Heading > 5f, $"the stick turned to {t.Heading:F1}°");
+
+        pad.SetAxis(GamepadAxis.RightTrigger, 0f);
+        pad.SetAxis(GamepadAxis.LeftX, 0f);
+        pad.SetAxis(GamepadAxis.LeftTrigger, 1f);
+        t.RunUntil(() => t.Car.speed < 0.3f, 10f);
+        pad.SetConnected(false);
+        t.Run(0.5f);
+
+        // W was moved to I: I drives, W no longer does anything.
+        DriveBindings.Current[DriveAction.Throttle] = KeyCode.I;
+        t.Host.Input.Press(KeyCode.W);
+        t.Run(1f);
+        Assert.Equal(0f, t.Car.Throttle);
+        t.Host.Input.Release(KeyCode.W);
+        t.Host.Input.Press(KeyCode.I);
+        t.Run(2f);
+        Assert.True(t.Car.speed > 15f, $"I gave {t.Car.speed:F1} km/h");
+    }
+
+    [Fact]
     public void The_engine_note_climbs_with_the_revs_and_the_sound_manager_silences_the_audio_group()
     {
         SoundManager sound = null!;

@@ -28,7 +28,8 @@ public sealed class GameBackHandler : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetBackKeyDown()) showBackDialog();
+        // The settings screen takes the back key for itself while it is open.
+        if (Input.GetBackKeyDown() && !SettingsScreen.HoldsBackKey) showBackDialog();
     }
 
     public void showBackDialog()

@@ -22,6 +22,15 @@ public sealed class CameraShake : Behaviour
     private float trauma;
     private float phase;
 
+    private static readonly HostLocal<object> turnedOff = new();
+
+    /// <summary>The player's choice: false keeps every camera still whatever hits it.</summary>
+    public static bool Allowed
+    {
+        get => turnedOff.Value is null;
+        set => turnedOff.Value = value ? null : turnedOff;
+    }
+
     /// <summary>The shake of the scene, if there is one.</summary>
     public static CameraShake? Instance => instance.Value;
 
@@ -33,7 +42,7 @@ public sealed class CameraShake : Behaviour
     /// <summary>Adds <paramref name="strength"/> (0..1) of trauma; it never goes above 1.</summary>
     public void Shake(float strength)
     {
-        if (!(strength > 0f)) return;
+        if (!(strength > 0f) || !Allowed) return;
         trauma = Mathf.Clamp01(trauma + strength);
     }
 

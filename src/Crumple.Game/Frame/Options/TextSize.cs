@@ -1,0 +1,9 @@
+namespace Crumple.Game.Frame;
+
+/// <summary>The player's text size.</summary>
+public enum TextSize
+{
+    Small,
+    Normal,
+    Large,
+}
