@@ -6,9 +6,11 @@ using Crumple.Game.Replay;
 namespace Crumple.Bench;
 
 /// <summary>
-/// What recording a crash for its replay costs: each level is played headless by the scripted driver with the
-/// recorder and without it (three times each, alternating, the fastest kept), timing the frames from the start of
-/// the slow motion to the verdict, where the physics steps are. Also prints the size of each replay file.
+/// What recording a crash for its replay costs: each level is played headless by the scripted driver three times,
+/// timing the frames from the start of the slow motion to the verdict (where the physics steps are) and, inside
+/// them, the recorder's own work after each step; the round with the median share is kept. Weighing the two in
+/// the same run keeps the figure steady on a busy machine, where two separate runs differ by more than the
+/// recorder costs. Also prints the size of each replay file.
 /// Options: levels (default 1-10), vehicle (0..4, default 0).
 /// Goals: recording adds at most 5 % to the crash's steps; the longest crash's file is under 2 MB.
 /// </summary>
@@ -29,41 +31,36 @@ public sealed class ReplayBench : IBenchmark
         int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? Math.Clamp(v, 0, 4) : 0;
         double worstRatio = 0;
         long largest = 0;
-        Play(from, vehicle, record: true);   // warm the code paths before anything is timed
+        Play(from, vehicle);   // warm the code paths before anything is timed
         for (int level = from; level <= to; level++)
         {
-            double on = double.MaxValue, off = double.MaxValue;
-            CrashRecording? recording = null;
-            int steps = 0;
-            for (int round = 0; round < Rounds; round++)
-            {
-                var with = Play(level, vehicle, record: true);
-                var without = Play(level, vehicle, record: false);
-                on = Math.Min(on, with.CrashMs);
-                off = Math.Min(off, without.CrashMs);
-                recording = with.Recording;
-                steps = with.Steps;
-            }
-            if (recording is null)
+            var rounds = Enumerable.Range(0, Rounds).Select(_ => Play(level, vehicle)).Where(r => r.Recording is not null).ToList();
+            if (rounds.Count == 0)
             {
                 Console.WriteLine($"level {level:00}: no crash was recorded");
                 continue;
             }
+            var kept = rounds.OrderBy(r => r.Share).ElementAt(rounds.Count / 2);
+            var recording = kept.Recording!;
             long size = ReplayFile.Write(recording).LongLength;
-            double ratio = on / off;
-            worstRatio = Math.Max(worstRatio, ratio);
+            worstRatio = Math.Max(worstRatio, 1 + kept.Share);
             largest = Math.Max(largest, size);
-            Console.WriteLine($"level {level:00}: {recording.FrameCount,5} steps over {recording.Duration,5:F1} s, {recording.Entities.Count,4} things, {recording.SampleCount,7} poses, " +
-                              $"file {size / 1024.0,7:F0} kB | crash {off / Math.Max(1, steps) * 1000,6:F1} µs per step without, {on / Math.Max(1, steps) * 1000,6:F1} µs with: {(ratio - 1) * 100,5:+0.0;-0.0} %");
+            double steps = Math.Max(1, recording.FrameCount);
+            Console.WriteLine($"level {level:00}: {recording.FrameCount,5} steps over {recording.Duration,5:F1} s, {recording.Entities.Count,4} things, {recording.SampleCount,7} poses, {recording.VertexEdits.Count,6} vertex moves, " +
+                              $"file {size / 1024.0,6:F0} kB | crash {(kept.CrashMs - kept.CaptureMs) / steps * 1000,7:F1} µs per step, recording {kept.CaptureMs / steps * 1000,5:F1} µs: +{kept.Share * 100,4:F1} %");
         }
         bool met = worstRatio <= 1.05 && largest < 2 * 1024 * 1024;
         Console.WriteLine($"worst recording cost {(worstRatio - 1) * 100:+0.0;-0.0} % (goal <= +5 %), largest file {largest / 1024.0:F0} kB (goal < 2048 kB){(met ? "" : "  NOT MET")}");
         return met ? 0 : 1;
     }
 
-    private sealed record Result(double CrashMs, int Steps, CrashRecording? Recording);
+    private sealed record Result(double CrashMs, double CaptureMs, CrashRecording? Recording)
+    {
+        /// <summary>The recorder's work as a share of the rest of the crash's frames.</summary>
+        public double Share => CaptureMs / Math.Max(1e-9, CrashMs - CaptureMs);
+    }
 
-    private static Result Play(int level, int vehicle, bool record)
+    private static Result Play(int level, int vehicle)
     {
         var data = Path.Combine(Path.GetTempPath(), $"crumple-bench-replay-{Environment.ProcessId}");
         Directory.CreateDirectory(data);
@@ -73,29 +70,23 @@ public sealed class ReplayBench : IBenchmark
             CrumpleGame.Register(host);
             CrumpleGame.Autoplay(host, level - 1, vehicle);
             host.Step(Frame);
-            if (CrashRecorder.Instance is { } recorder)
-            {
-                recorder.saveToDisk = false;
-                if (!record) EngineObject.Destroy(recorder.GameObject);
-            }
+            var recorder = CrashRecorder.Instance;
+            if (recorder is not null) recorder.saveToDisk = false;
             // From the first frame of slow motion to the verdict, every frame: what the recorder runs beside.
             var watch = new Stopwatch();
             bool crashed = false;
-            double fixedAtCrash = 0;
             for (int frame = 0; frame * Frame < 300f; frame++)
             {
                 if (!crashed && Time.TimeScale < 1f)
                 {
                     crashed = true;
-                    fixedAtCrash = Time.FixedTime;
                     watch.Start();
                 }
                 host.Step(Frame);
                 if (GameController.Instance is { HasEnded: true } || SceneManager.GetActiveScene().Name == "GameComplete") break;
             }
             watch.Stop();
-            int steps = (int)Math.Round((Time.FixedTime - fixedAtCrash) / Time.FixedDeltaTime);
-            return new Result(watch.Elapsed.TotalMilliseconds, Math.Max(1, steps), record ? CrashRecorder.Last : null);
+            return new Result(watch.Elapsed.TotalMilliseconds, recorder is null ? 0 : recorder.CaptureTime.TotalMilliseconds, CrashRecorder.Last);
         }
         finally
         {

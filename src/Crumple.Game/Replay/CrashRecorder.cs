@@ -44,6 +44,11 @@ public sealed class CrashRecorder : Behaviour
     /// <summary>The file the last finished recording is being written to, or null.</summary>
     public string? SavedPath { get; private set; }
 
+    /// <summary>Time spent taking the poses and dents after the steps so far, for the bench to weigh against the steps.</summary>
+    public TimeSpan CaptureTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, captureTicks);
+
+    private long captureTicks;
+
     /// <summary>The write of the finished recording, for callers that must wait for it (tests, a quick exit).</summary>
     public Task? Saving { get; private set; }
 
@@ -162,6 +167,7 @@ public sealed class CrashRecorder : Behaviour
     /// <summary>Takes the poses after one physics step: only those that changed by a millimetre or more.</summary>
     private void Capture()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var r = recording!;
         for (int i = 0; i < tracked.Count; i++)
         {
@@ -179,6 +185,7 @@ public sealed class CrashRecorder : Behaviour
         var cameraPose = camera ? ReplayPose.From(camera!.Transform.Position, camera.Transform.Rotation) : default;
         float scale = MathF.Max(Time.TimeScale, 1e-3f);
         r.EndFrame(Time.FixedDeltaTime / scale, cameraPose, camera ? camera!.FieldOfView : 60f);
+        captureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>The vertices that moved in a mesh whose geometry changed in this step (a dent), in the mesh's space.</summary>
