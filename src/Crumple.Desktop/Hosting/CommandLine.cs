@@ -22,6 +22,7 @@ internal static class CommandLine
                               level list's pictures and descriptions into DIR, then quit
           --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
+          --quality low|high  shadows and antialiasing off (low) or on (high, the default)
           --help              show this text
         """;
 
@@ -86,6 +87,12 @@ internal static class CommandLine
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) return Fail($"{flag} needs a file name.", out error);
                     o = o with { ScreenshotPath = Path.GetFullPath(file) };
+                    break;
+                case "--quality":
+                    var quality = Value();
+                    if (quality is "low") o = o with { Quality = RenderQuality.Low };
+                    else if (quality is "high") o = o with { Quality = RenderQuality.High };
+                    else return Fail($"{flag} needs low or high, got '{quality}'.", out error);
                     break;
                 case "--size":
                     var size = Value();

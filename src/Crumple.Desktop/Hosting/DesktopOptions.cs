@@ -16,4 +16,5 @@ internal sealed record DesktopOptions
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
     public bool ShowHelp { get; init; }
+    public RenderQuality Quality { get; init; } = RenderQuality.High;
 }

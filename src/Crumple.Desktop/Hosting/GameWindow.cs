@@ -22,7 +22,8 @@ internal sealed class GameWindow
     {
         NativeMemory.KeepHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling is asked for once; the quality setting turns it on and off frame by frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Crumple");
         if (!Raylib.IsWindowReady())
         {
@@ -43,6 +44,7 @@ internal sealed class GameWindow
             using var host = GameHost.Create(hostOptions, platform);
             if (configProblem is not null) Debug.LogWarning(configProblem);
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.Rendering.Quality = options.Quality;
             if (options.LevelPicturesDir is { } pictures)
             {
                 CrumpleGame.Register(host);
@@ -53,7 +55,7 @@ internal sealed class GameWindow
             if (options.Autoplay is { } play)
             {
                 CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
-                if (options.BenchAutoplay) return CrashFrameBench.Run(host, play.Level);
+                if (options.BenchAutoplay) return CrashFrameBench.Run(host, platform, play.Level);
             }
             if (options.BenchBoxes is { } boxes)
             {

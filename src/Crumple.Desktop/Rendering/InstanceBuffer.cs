@@ -32,41 +32,54 @@ internal struct Instance
 }
 
 /// <summary>
-/// One vertex buffer of instances, refilled for every draw: the shaders read the instance attributes from it at
-/// fixed locations, so one buffer serves every mesh and every pass.
+/// The instances of one view, uploaded in one go into the next of a few vertex buffers (so a buffer the rasteriser
+/// may still be reading is never overwritten), then drawn a run at a time by pointing the instance attributes at
+/// the run. The shaders read the instance attributes at fixed locations, so the buffers serve every mesh and pass.
 /// </summary>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private uint vbo;
-    private int capacity;
+    private const int Ring = 6;
+    private readonly uint[] vbo = new uint[Ring];
+    private readonly int[] capacity = new int[Ring];
+    private int current = -1;
 
     /// <summary>Draw calls made since <see cref="ResetCount"/>.</summary>
     public int DrawCalls { get; private set; }
 
     public void ResetCount() => DrawCalls = 0;
 
-    /// <summary>Draws <paramref name="items"/> copies of <paramref name="mesh"/> with the shader that is enabled.</summary>
-    public void Draw(GpuMeshes.Entry mesh, ReadOnlySpan<Instance> items)
+    /// <summary>Uploads the instances of a view; <see cref="Draw"/> then draws runs of them.</summary>
+    public void Upload(ReadOnlySpan<Instance> items)
     {
-        if (items.IsEmpty || !mesh.Valid) return;
-        Rlgl.EnableVertexArray(mesh.Mesh.VaoId);
+        if (items.IsEmpty) return;
+        current = (current + 1) % Ring;
         fixed (Instance* p = items)
         {
-            if (items.Length > capacity)
+            if (items.Length > capacity[current])
             {
-                if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-                capacity = Math.Max(items.Length, Math.Max(256, capacity * 2));
-                vbo = Rlgl.LoadVertexBuffer(null, capacity * Instance.Size, true);
+                if (vbo[current] != 0) Rlgl.UnloadVertexBuffer(vbo[current]);
+                capacity[current] = Math.Max(items.Length * 2, 1024);
+                vbo[current] = Rlgl.LoadVertexBuffer(null, capacity[current] * Instance.Size, true);
             }
-            Rlgl.EnableVertexBuffer(vbo);
-            Rlgl.UpdateVertexBuffer(vbo, p, items.Length * Instance.Size, 0);
+            Rlgl.EnableVertexBuffer(vbo[current]);
+            Rlgl.UpdateVertexBuffer(vbo[current], p, items.Length * Instance.Size, 0);
+            Rlgl.DisableVertexBuffer();
         }
-        for (uint i = 0; i < 4; i++) Attribute(Instance.TransformLocation + i, (int)(i * 16));
-        Attribute(Instance.ColorLocation, 64);
-        Attribute(Instance.ExtraLocation, 80);
-        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Mesh.TriangleCount * 3, null, items.Length);
-        else Rlgl.DrawVertexArrayInstanced(0, mesh.Mesh.VertexCount, items.Length);
+    }
+
+    /// <summary>Draws <paramref name="count"/> copies of <paramref name="mesh"/> from instance <paramref name="first"/> of the last upload, with the shader that is enabled.</summary>
+    public void Draw(GpuMeshes.Entry mesh, int first, int count)
+    {
+        if (count <= 0 || !mesh.Valid || current < 0) return;
+        Rlgl.EnableVertexArray(mesh.Mesh.VaoId);
+        Rlgl.EnableVertexBuffer(vbo[current]);
+        int at = first * Instance.Size;
+        for (uint i = 0; i < 4; i++) Attribute(Instance.TransformLocation + i, at + (int)(i * 16));
+        Attribute(Instance.ColorLocation, at + 64);
+        Attribute(Instance.ExtraLocation, at + 80);
+        if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.Mesh.VertexCount, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         DrawCalls++;
@@ -81,7 +94,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 
     public void Dispose()
     {
-        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        vbo = 0;
+        for (int i = 0; i < Ring; i++)
+            if (vbo[i] != 0) Rlgl.UnloadVertexBuffer(vbo[i]);
     }
 }

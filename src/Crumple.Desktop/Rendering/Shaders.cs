@@ -77,15 +77,19 @@ internal static class Shaders
         uniform int mapMode;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
         float noise(vec2 p)
         {
             vec2 i = floor(p), f = fract(p);
             f = f * f * (3.0 - 2.0 * f);
             return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
         }
-        float fbm(vec2 p) { return noise(p) * 0.65 + noise(p * 2.7 + 13.1) * 0.35; }
-        float band(float x, float halfWidth, float blur) { return 1.0 - smoothstep(halfWidth - blur, halfWidth + blur, abs(x)); }
+                float band(float x, float halfWidth, float blur) { return 1.0 - smoothstep(halfWidth - blur, halfWidth + blur, abs(x)); }
 
         // The face's own two axes on its object, in metres.
         vec2 faceUv()
@@ -100,8 +104,8 @@ internal static class Shaders
         {
             vec2 uv = faceUv();
             bool top = detailAxis > 0.5 && detailAxis < 1.5;
-            float n = fbm(uv * 1.7);
-            float fine = noise(uv * 9.0);
+            float n = noise(uv * 1.7);
+            float fine = fade > 0.0 ? noise(uv * 9.0) : 0.5;
             vec3 c = base;
             if (kind == 1) // asphalt: speckle, and on the top a dashed centre line and solid edge lines
             {
@@ -127,7 +131,7 @@ internal static class Shaders
             else if (kind == 3) // grass: patches and tufts
             {
                 c *= 0.8 + 0.35 * n;
-                c = mix(c, c * vec3(1.15, 1.1, 0.7), smoothstep(0.55, 0.8, noise(uv * 0.21)));
+                c = mix(c, c * vec3(1.15, 1.1, 0.7), smoothstep(0.6, 0.9, n));
                 c *= 0.92 + 0.16 * mix(0.5, fine, fade);
             }
             else if (kind == 4) // dirt: clods and ruts
@@ -137,8 +141,7 @@ internal static class Shaders
             }
             else if (kind == 5) // rock: strata and grit
             {
-                float strata = noise(vec2(detailPos.y * 1.3, (detailPos.x + detailPos.z) * 0.15));
-                c *= 0.78 + 0.3 * strata + 0.15 * (n - 0.5);
+                c *= 0.78 + 0.3 * n;
                 c *= 0.92 + 0.14 * mix(0.5, fine, fade);
             }
             else if (kind == 6) // snow: soft drifts, a little blue in the hollows
@@ -151,8 +154,7 @@ internal static class Shaders
                 float across = top ? detailPos.x : detailPos.y;
                 float plank = fract(across / 0.3);
                 float seam = smoothstep(0.0, 0.06, plank) * smoothstep(1.0, 0.94, plank);
-                float grain = noise(vec2(dot(uv, vec2(1.0, 0.0)) * 1.2, across * 25.0));
-                c *= (0.8 + 0.25 * grain) * mix(0.62, 1.0, seam * fade + (1.0 - fade));
+                c *= (0.8 + 0.25 * fine) * mix(0.62, 1.0, seam * fade + (1.0 - fade));
             }
             else if (kind == 8) // painted metal: faint wear, glossy
             {
@@ -184,12 +186,14 @@ internal static class Shaders
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias * (1.5 + 2.5 * (1.0 - ndl));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r);
+            // Five taps on a rotated grid soften the edge over about two texels.
+            float z = p.z - bias;
+            vec2 o1 = vec2(1.2, 0.5) * shadowTexel, o2 = vec2(-0.5, 1.2) * shadowTexel;
+            float lit = step(z, texture(shadowMap, p.xy).r)
+                + step(z, texture(shadowMap, p.xy + o1).r) + step(z, texture(shadowMap, p.xy - o1).r)
+                + step(z, texture(shadowMap, p.xy + o2).r) + step(z, texture(shadowMap, p.xy - o2).r);
             float edge = smoothstep(0.9, 1.0, max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0);
-            return mix(lit / 9.0, 1.0, edge);
+            return mix(lit * 0.2, 1.0, edge);
         }
 
         vec3 toneMap(vec3 x)
@@ -205,12 +209,12 @@ internal static class Shaders
             int kind = int(extra.w + 0.5);
             if (kind == 5) n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
             float dist = length(viewPos - fragPos);
-            vec3 albedo = pow(color.rgb, vec3(2.2));
+            vec3 albedo = color.rgb;
             if (mapMode == 1)
             {
                 // The map: flat colours lit from straight above, no fog.
                 vec3 c = albedo * (0.55 + 0.45 * max(n.y, 0.0)) + extra.rgb;
-                finalColor = vec4(pow(toneMap(c * 1.4), vec3(1.0 / 2.2)), 1.0);
+                finalColor = vec4(sqrt(toneMap(c * 1.4)), 1.0);
                 return;
             }
             float gloss = 0.15;
@@ -225,11 +229,12 @@ internal static class Shaders
             vec3 c = albedo * (ambient + lightColor * ndl * shadow);
             vec3 toEye = (viewPos - fragPos) / max(dist, 1e-4);
             vec3 halfway = normalize(toEye - lightDir);
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0);
+            float f = 1.0 - max(dot(n, toEye), 0.0);
+            float fresnel = f * f * f * f;
             c += lightColor * pow(max(dot(n, halfway), 0.0), 16.0 + 80.0 * gloss) * (0.04 + 0.5 * gloss) * ndl * shadow;
             c += ambientSky * fresnel * gloss * 0.5;
             c += extra.rgb;
-            c = pow(toneMap(c), vec3(1.0 / 2.2));
+            c = sqrt(toneMap(c));
             float d = dist * fogDensity;
             c = mix(c, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
             finalColor = vec4(c, color.a);

@@ -9,9 +9,9 @@ namespace Crumple.Desktop;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
+    public const int Resolution = 1024;
     /// <summary>How far ahead of the camera shadows are drawn, in metres.</summary>
-    public const float Reach = 70f;
+    public const float Reach = 45f;
     /// <summary>How far behind the covered sphere casters still throw shadows into it (towers, cliffs), in metres.</summary>
     private const float Behind = 120f;
 

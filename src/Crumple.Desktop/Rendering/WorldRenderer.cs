@@ -7,12 +7,15 @@ namespace Crumple.Desktop;
 /// Draws the 3D world: the sun's shadow picture, the camera that draws the world, then smaller-viewport cameras
 /// (a minimap) from their own pictures, refreshed every few frames. Per view: the sky, the opaque surfaces
 /// (the still world merged into batches, the rest instanced by mesh) culled to the view, particles, then
-/// see-through surfaces far to near. Nothing here allocates per frame once the buffers have grown.
+/// see-through surfaces far to near. The quality setting is read every frame: at Low there are no shadows
+/// and no multisampling. Nothing here allocates per frame once the buffers have grown.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
     /// <summary>A smaller-viewport camera's picture is drawn again every this many frames.</summary>
     public const int OverlayInterval = 3;
+    /// <summary>Things smaller than this (radius in metres) are left off the map.</summary>
+    private const float MapSmallest = 1.2f;
 
     private struct Item
     {
@@ -37,9 +40,19 @@ internal sealed class WorldRenderer : IDisposable
     private long[] keys = new long[512];
     private float[] glassKeys = new float[32];
     private int[] glassOrder = new int[32];
-    private Instance[] batch = new Instance[256];
+    private Instance[] batch = new Instance[1024];
+    private int batchCount;
+    private Run[] runs = new Run[256];
+    private int runCount, glassRunStart;
+
+    private struct Run
+    {
+        public GpuMeshes.Entry Mesh;
+        public int First, Count;
+    }
     private int lastFrame = -1;
     private int skyDraws;
+    private RenderQuality? multisampled;
 
     public WorldRenderer()
     {
@@ -71,6 +84,11 @@ internal sealed class WorldRenderer : IDisposable
         }
         uint outer = Rlgl.GetActiveFramebuffer();
         bool high = world.Quality == RenderQuality.High;
+        if (multisampled != world.Quality)
+        {
+            multisampled = world.Quality;
+            Gl.SetMultisample(high);
+        }
         if (shader.Ready && newFrame) overlays.Refresh(this, world, outer);
 
         var main = world.WorldCamera();
@@ -123,11 +141,17 @@ internal sealed class WorldRenderer : IDisposable
             var frustum = cam.Orthographic
                 ? Frustum.Box(eyeWorld, t.Forward, t.Up, t.Right, cam.OrthographicSize * aspect, cam.OrthographicSize, near, far)
                 : Frustum.Perspective(eyeWorld, t.Forward, t.Up, t.Right, fov, aspect, near, far);
+            // The map leaves out the small things; see-through ones are left out with them.
+            int glass = Cull(frustum, cam.CullingMask, eyeWorld, out int opaque, map ? MapSmallest : 0f);
+            if (map) glass = 0;
+            batchCount = 0;
+            runCount = 0;
+            CollectOpaque(opaque);
+            if (!map) CollectParticles(world, cam);
+            CollectGlass(glass);
+            buffer.Upload(batch.AsSpan(0, batchCount));
             shader.BeginLit(view * projection, Lighting(world, eye), sunShadow, map);
-            int glass = Cull(frustum, cam.CullingMask, eyeWorld, out int opaque);
-            DrawOpaque(opaque);
-            if (!map) DrawParticles(world, cam);
-            DrawGlass(glass);
+            DrawRuns();
             LitShader.End();
         }
         Rlgl.DisableScissorTest();
@@ -138,9 +162,15 @@ internal sealed class WorldRenderer : IDisposable
         var t = cam.Transform;
         map.Fit(t.Position + cam.ViewOffset, t.Forward, Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, MathF.Max(0.01f, cam.NearClipPlane), cam.FarClipPlane, lightDirection);
         map.Begin();
+        // Ground that reaches far past the picture only receives: it has nothing below it to shade.
+        Cull(map.Volume, cam.CullingMask, t.Position, out int opaque, 0f, StaticWorld.HugeRadius);
+        batchCount = 0;
+        runCount = 0;
+        CollectOpaque(opaque);
+        glassRunStart = runCount;
+        buffer.Upload(batch.AsSpan(0, batchCount));
         shader.BeginDepth(map.ViewProjection);
-        Cull(map.Volume, cam.CullingMask, t.Position, out int opaque);
-        DrawOpaque(opaque);
+        DrawRuns();
         LitShader.End();
         map.End(outer);
     }
@@ -186,20 +216,20 @@ internal sealed class WorldRenderer : IDisposable
         return new Instance
         {
             Model = model,
-            Color = new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f),
+            Color = new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : 1f),
             Extra = new Vector4(e.R, e.G, e.B, Shaders.Code(m.Surface)),
         };
     }
 
-    /// <summary>Sorts the items inside <paramref name="frustum"/>: opaque ones by mesh into order[0..opaque), see-through ones far to near; returns their count.</summary>
-    private int Cull(in Frustum frustum, int mask, Vector3 eye, out int opaque)
+    /// <summary>Sorts the items inside <paramref name="frustum"/> (and between the radii): opaque ones by mesh into order[0..opaque), see-through ones far to near; returns their count.</summary>
+    private int Cull(in Frustum frustum, int mask, Vector3 eye, out int opaque, float minRadius = 0f, float maxRadius = float.MaxValue)
     {
         opaque = 0;
         int glass = 0;
         for (int i = 0; i < itemCount; i++)
         {
             ref readonly var it = ref items[i];
-            if ((mask & (1 << it.Layer)) == 0 || !frustum.Intersects(it.Centre, it.Radius)) continue;
+            if ((mask & (1 << it.Layer)) == 0 || it.Radius < minRadius || it.Radius > maxRadius || !frustum.Intersects(it.Centre, it.Radius)) continue;
             if (it.Transparent)
             {
                 if (glass == glassKeys.Length) { Array.Resize(ref glassKeys, glass * 2); Array.Resize(ref glassOrder, glass * 2); }
@@ -217,45 +247,61 @@ internal sealed class WorldRenderer : IDisposable
         return glass;
     }
 
-    private void DrawOpaque(int count)
+    private void CollectOpaque(int count)
     {
         int start = 0;
         while (start < count)
         {
             var mesh = items[order[start]].Mesh;
-            int n = 0;
+            int first = batchCount;
             int i = start;
-            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh))
-            {
-                if (n == batch.Length) Array.Resize(ref batch, n * 2);
-                batch[n++] = items[order[i]].Instance;
-                i++;
-            }
-            buffer.Draw(mesh, batch.AsSpan(0, n));
+            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh)) Push(items[order[i++]].Instance);
+            AddRun(mesh, first, batchCount - first);
             start = i;
         }
     }
 
-    private void DrawGlass(int count)
+    private void CollectGlass(int count)
     {
-        if (count == 0) return;
-        Rlgl.DisableDepthMask();
+        glassRunStart = runCount;
         for (int i = 0; i < count; i++)
         {
             ref readonly var it = ref items[glassOrder[i]];
-            batch[0] = it.Instance;
-            buffer.Draw(it.Mesh, batch.AsSpan(0, 1));
+            Push(it.Instance);
+            AddRun(it.Mesh, batchCount - 1, 1);
         }
+    }
+
+    private void Push(in Instance instance)
+    {
+        if (batchCount == batch.Length) Array.Resize(ref batch, batchCount * 2);
+        batch[batchCount++] = instance;
+    }
+
+    private void AddRun(GpuMeshes.Entry mesh, int first, int count)
+    {
+        if (count <= 0) return;
+        if (runCount == runs.Length) Array.Resize(ref runs, runCount * 2);
+        runs[runCount++] = new Run { Mesh = mesh, First = first, Count = count };
+    }
+
+    /// <summary>Draws the runs of the last upload: opaque ones, then see-through ones without writing depth.</summary>
+    private void DrawRuns()
+    {
+        for (int i = 0; i < glassRunStart; i++) buffer.Draw(runs[i].Mesh, runs[i].First, runs[i].Count);
+        if (glassRunStart == runCount) return;
+        Rlgl.DisableDepthMask();
+        for (int i = glassRunStart; i < runCount; i++) buffer.Draw(runs[i].Mesh, runs[i].First, runs[i].Count);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawParticles(RenderWorld world, Camera cam)
+    private void CollectParticles(RenderWorld world, Camera cam)
     {
         var systems = world.Particles;
         if (systems.Count == 0) return;
         var cube = meshes.Get(Primitives.Cube);
         if (!cube.Valid) return;
-        int n = 0;
+        int first = batchCount;
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -281,16 +327,15 @@ internal sealed class WorldRenderer : IDisposable
                     var rotation = Quaternion.CreateFromAxisAngle(axis, p.Angle * (MathF.PI / 180f));
                     model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p.Position);
                 }
-                if (n == batch.Length) Array.Resize(ref batch, n * 2);
-                batch[n++] = new Instance
+                Push(new Instance
                 {
                     Model = Instance.ModelOf(model),
-                    Color = new Vector4(p.Color.R, p.Color.G, p.Color.B, 1f),
+                    Color = new Vector4(p.Color.R * p.Color.R, p.Color.G * p.Color.G, p.Color.B * p.Color.B, 1f),
                     Extra = new Vector4(p.Color.R * p.Glow, p.Color.G * p.Glow, p.Color.B * p.Glow, 0f),
-                };
+                });
             }
         }
-        buffer.Draw(cube, batch.AsSpan(0, n));
+        AddRun(cube, first, batchCount - first);
     }
 
     private static LitShader.Lighting Lighting(RenderWorld world, Vector3 eyeGl)
@@ -303,7 +348,7 @@ internal sealed class WorldRenderer : IDisposable
         var horizon = skyMaterial?.GetColor(EngineMaterial.HorizonProperty) ?? new Crumple.Engine.Color(0.7f, 0.7f, 0.7f);
         var ground = skyMaterial?.GetColor(EngineMaterial.GroundProperty) ?? new Crumple.Engine.Color(0.3f, 0.3f, 0.3f);
         float k = world.AmbientIntensity;
-        var sunLinear = Linear(light) * 2.2f;
+        var sunLinear = Linear(light) * 2f;
         var groundLinear = Linear(ground);
         return new LitShader.Lighting
         {
@@ -319,8 +364,8 @@ internal sealed class WorldRenderer : IDisposable
         };
     }
 
-    private static Vector3 Linear(Crumple.Engine.Color c) =>
-        new(MathF.Pow(Math.Max(c.R, 0f), 2.2f), MathF.Pow(Math.Max(c.G, 0f), 2.2f), MathF.Pow(Math.Max(c.B, 0f), 2.2f));
+    /// <summary>A display colour in linear light (gamma 2, undone by the shader's square root at the end).</summary>
+    private static Vector3 Linear(Crumple.Engine.Color c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
 
     private static void Begin2D(int width, int height)
     {

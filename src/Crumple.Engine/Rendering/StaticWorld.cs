@@ -12,6 +12,9 @@ internal sealed class StaticWorld
     /// <summary>Side of the square patches of ground the still world is merged in, in metres.</summary>
     public const float CellSize = 120f;
 
+    /// <summary>Objects wider than this (valley floors, backdrops) are batched apart from the rest of their patch.</summary>
+    public const float HugeRadius = 150f;
+
     /// <summary>Frames between two rebuilds of the batches.</summary>
     public const int RebuildFrames = 30;
 
@@ -115,7 +118,11 @@ internal sealed class StaticWorld
         {
             if (movers.Contains(r)) continue;
             var at = r.Transform.Position;
-            var key = (r.Material!, r.GameObject.Layer, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+            var (centre, radius) = RenderBounds.Local(r.Mesh!);
+            bool huge = RenderBounds.World(centre, radius, r.Transform.LocalToWorldMatrix).Radius > HugeRadius;
+            var key = huge
+                ? (r.Material!, r.GameObject.Layer, int.MinValue, int.MinValue)
+                : (r.Material!, r.GameObject.Layer, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
             if (!groups.TryGetValue(key, out var list))
             {
                 list = new List<MeshRenderer>();
