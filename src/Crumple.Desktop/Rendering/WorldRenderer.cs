@@ -138,9 +138,7 @@ internal sealed class WorldRenderer : IDisposable
         }
         if (shader.Ready)
         {
-            var frustum = cam.Orthographic
-                ? Frustum.Box(eyeWorld, t.Forward, t.Up, t.Right, cam.OrthographicSize * aspect, cam.OrthographicSize, near, far)
-                : Frustum.Perspective(eyeWorld, t.Forward, t.Up, t.Right, fov, aspect, near, far);
+            var frustum = Frustum.Of(cam, aspect);
             // The map leaves out the small things; see-through ones are left out with them.
             int glass = Cull(frustum, cam.CullingMask, eyeWorld, out int opaque, map ? MapSmallest : 0f);
             if (map) glass = 0;
@@ -189,9 +187,9 @@ internal sealed class WorldRenderer : IDisposable
         }
         foreach (var r in still.Loose)
         {
-            var gpu = meshes.Get(r.Mesh!);
+            var (gpu, local) = meshes.Get(r.Mesh!);
             if (!gpu.Valid) continue;
-            var worldMatrix = RenderPose.WorldMatrix(r.Transform);
+            var worldMatrix = local * RenderPose.WorldMatrix(r.Transform);
             var (centre, radius) = RenderBounds.World(gpu.Centre, gpu.Radius, worldMatrix);
             var material = r.Material!;
             Add(new Item { Mesh = gpu, Instance = InstanceOf(Instance.ModelOf(worldMatrix), material), Centre = centre, Radius = radius, Layer = r.GameObject.Layer, Transparent = material.Transparent });
@@ -299,7 +297,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var systems = world.Particles;
         if (systems.Count == 0) return;
-        var cube = meshes.Get(Primitives.Cube);
+        var (cube, unit) = meshes.Get(Primitives.Cube);
         if (!cube.Valid) return;
         int first = batchCount;
         for (int s = 0; s < systems.Count; s++)
@@ -329,7 +327,7 @@ internal sealed class WorldRenderer : IDisposable
                 }
                 Push(new Instance
                 {
-                    Model = Instance.ModelOf(model),
+                    Model = Instance.ModelOf(unit * model),
                     Color = new Vector4(p.Color.R * p.Color.R, p.Color.G * p.Color.G, p.Color.B * p.Color.B, 1f),
                     Extra = new Vector4(p.Color.R * p.Glow, p.Color.G * p.Glow, p.Color.B * p.Glow, 0f),
                 });

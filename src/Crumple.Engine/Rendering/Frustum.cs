@@ -13,6 +13,26 @@ internal readonly struct Frustum
         p0 = a; p1 = b; p2 = c; p3 = d; p4 = e; p5 = f;
     }
 
+    /// <summary>What <paramref name="camera"/> sees through a viewport of the given aspect (width / height).</summary>
+    public static Frustum Of(Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        var eye = t.Position + camera.ViewOffset;
+        float near = MathF.Max(0.01f, camera.NearClipPlane), far = MathF.Max(near + 0.1f, camera.FarClipPlane);
+        return camera.Orthographic
+            ? Box(eye, t.Forward, t.Up, t.Right, camera.OrthographicSize * aspect, camera.OrthographicSize, near, far)
+            : Perspective(eye, t.Forward, t.Up, t.Right, Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+    }
+
+    /// <summary>True when <paramref name="renderer"/>'s mesh, where its transform puts it, may be seen.</summary>
+    public bool Sees(MeshRenderer renderer)
+    {
+        if (renderer.Mesh is not { } mesh) return false;
+        var (centre, radius) = RenderBounds.Local(mesh);
+        var (c, r) = RenderBounds.World(centre, radius, renderer.Transform.LocalToWorldMatrix);
+        return Intersects(c, r);
+    }
+
     /// <summary>A perspective view from <paramref name="eye"/> along an orthonormal (forward, up, right) frame.</summary>
     public static Frustum Perspective(Vector3 eye, Vector3 forward, Vector3 up, Vector3 right, float fovYDegrees, float aspect, float near, float far)
     {

@@ -9,8 +9,11 @@ namespace Crumple.Engine;
 /// </summary>
 internal sealed class StaticWorld
 {
-    /// <summary>Side of the square patches of ground the still world is merged in, in metres.</summary>
-    public const float CellSize = 120f;
+    /// <summary>Side of the smallest square patches of ground the still world is merged in, in metres.</summary>
+    public const float CellSize = 150f;
+
+    /// <summary>The most patches one material's still world is split into.</summary>
+    public const int MostPatches = 4;
 
     /// <summary>Objects wider than this (valley floors, backdrops) are batched apart from the rest of their patch.</summary>
     public const float HugeRadius = 150f;
@@ -105,6 +108,23 @@ internal sealed class StaticWorld
         return true;
     }
 
+    private static (int, int) Cell(MeshRenderer r, float size)
+    {
+        var at = r.Transform.Position;
+        return ((int)MathF.Floor(at.X / size), (int)MathF.Floor(at.Z / size));
+    }
+
+    private static void Group(Dictionary<(Material, int, int, int), List<MeshRenderer>> groups, List<(Material, int, int, int)> order, (Material, int, int, int) key, MeshRenderer r)
+    {
+        if (!groups.TryGetValue(key, out var list))
+        {
+            list = new List<MeshRenderer>();
+            groups[key] = list;
+            order.Add(key);
+        }
+        list.Add(r);
+    }
+
     private void Rebuild()
     {
         framesSinceRebuild = 0;
@@ -112,24 +132,47 @@ internal sealed class StaticWorld
         movers.RemoveWhere(r => r.IsDestroyed);
         members.Clear();
         all.Clear();
+        // Per material and layer, patches start CellSize wide and double until the material spans at most
+        // MostPatches of them: near things cull patch by patch, scenery scattered for kilometres stays a few calls.
+        var byMaterial = new Dictionary<(Material, int), List<MeshRenderer>>();
+        var materialOrder = new List<(Material, int)>();
         var groups = new Dictionary<(Material, int, int, int), List<MeshRenderer>>();
         var order = new List<(Material, int, int, int)>();
         foreach (var r in candidates)
         {
             if (movers.Contains(r)) continue;
-            var at = r.Transform.Position;
             var (centre, radius) = RenderBounds.Local(r.Mesh!);
-            bool huge = RenderBounds.World(centre, radius, r.Transform.LocalToWorldMatrix).Radius > HugeRadius;
-            var key = huge
-                ? (r.Material!, r.GameObject.Layer, int.MinValue, int.MinValue)
-                : (r.Material!, r.GameObject.Layer, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
-            if (!groups.TryGetValue(key, out var list))
+            if (RenderBounds.World(centre, radius, r.Transform.LocalToWorldMatrix).Radius > HugeRadius)
+            {
+                Group(groups, order, (r.Material!, r.GameObject.Layer, int.MinValue, int.MinValue), r);
+                continue;
+            }
+            var mk = (r.Material!, r.GameObject.Layer);
+            if (!byMaterial.TryGetValue(mk, out var list))
             {
                 list = new List<MeshRenderer>();
-                groups[key] = list;
-                order.Add(key);
+                byMaterial[mk] = list;
+                materialOrder.Add(mk);
             }
             list.Add(r);
+        }
+        var cells = new HashSet<(int, int)>();
+        foreach (var mk in materialOrder)
+        {
+            var list = byMaterial[mk];
+            float size = CellSize;
+            while (true)
+            {
+                cells.Clear();
+                foreach (var r in list) cells.Add(Cell(r, size));
+                if (cells.Count <= MostPatches || size > 1e5f) break;
+                size *= 2f;
+            }
+            foreach (var r in list)
+            {
+                var (x, z) = Cell(r, size);
+                Group(groups, order, (mk.Item1, mk.Item2, x, z), r);
+            }
         }
         foreach (var key in order)
         {
