@@ -7,7 +7,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Shader lit, depth;
     private readonly int locMvp, locLightVp, locLightDir, locLightColor, locAmbientSky, locAmbientGround, locBounce, locViewPos,
-        locFogColor, locFogDensity, locShadowMap, locShadowTexel, locShadowBias, locShadowOn, locMapMode, locDepthMvp;
+        locFogColor, locFogDensity, locShadowMap, locShadowTexel, locShadowBias, locShadowOn, locMapMode, locDepthMvp, locNormalOffset;
 
     public bool Ready { get; }
     public bool DepthReady { get; }
@@ -36,6 +36,7 @@ internal sealed unsafe class LitShader : IDisposable
         locShadowBias = Raylib.GetShaderLocation(lit, "shadowBias");
         locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
         locMapMode = Raylib.GetShaderLocation(lit, "mapMode");
+        locNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         DepthReady = Raylib.IsShaderValid(depth);
         if (DepthReady) locDepthMvp = Raylib.GetShaderLocation(depth, "mvp");
@@ -64,11 +65,13 @@ internal sealed unsafe class LitShader : IDisposable
         Float(locFogDensity, l.FogDensity);
         Int(locMapMode, map ? 1 : 0);
         Int(locShadowOn, shadow is null ? 0 : 1);
+        if (shadow is null) Float(locNormalOffset, 0f);
         if (shadow is not null)
         {
             Rlgl.SetUniformMatrix(locLightVp, Matrix4x4.Transpose(shadow.ViewProjection));
             Float(locShadowTexel, 1f / ShadowMap.Resolution);
             Float(locShadowBias, shadow.Bias);
+            Float(locNormalOffset, shadow.TexelSize * 1.5f);
             Rlgl.ActiveTextureSlot(3);
             Rlgl.EnableTexture(shadow.Texture);
             Int(locShadowMap, 3);

@@ -24,6 +24,7 @@ internal static class Shaders
         layout(location = 13) in vec4 instanceExtra;
         uniform mat4 mvp;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec3 detailPos;
@@ -44,7 +45,8 @@ internal static class Shaders
             detailPos = vertexTangent.xyz * scale;
             detailAxis = vertexTangent.w;
             extent = vertexTexCoord * scale.xz;
-            lightPos = lightVP * world;
+            // Looked up a little off the surface, along its normal, so a face does not shade itself.
+            lightPos = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
             color = instanceColor;
             extra = instanceExtra;
             gl_Position = mvp * world;
@@ -185,7 +187,7 @@ internal static class Shaders
             if (shadowOn == 0) return 1.0;
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.5 + 2.5 * (1.0 - ndl));
+            float bias = shadowBias * (1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0));
             // Five taps on a rotated grid soften the edge over about two texels.
             float z = p.z - bias;
             vec2 o1 = vec2(1.2, 0.5) * shadowTexel, o2 = vec2(-0.5, 1.2) * shadowTexel;
@@ -198,7 +200,7 @@ internal static class Shaders
 
         vec3 toneMap(vec3 x)
         {
-            x *= 1.1;
+            x *= 0.9;
             return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
         }
 

@@ -23,6 +23,9 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>The volume that casts into the picture, in engine space, for culling.</summary>
     public Frustum Volume { get; private set; }
+    /// <summary>One texel's width on the ground, in metres.</summary>
+    public float TexelSize { get; private set; }
+
     /// <summary>One texel's size in the depth range's units: the shader's comparison bias.</summary>
     public float Bias { get; private set; }
 
@@ -59,6 +62,7 @@ internal sealed class ShadowMap : IDisposable
         var view = orient * Matrix4x4.CreateTranslation(-cx, -cy, -(c.Z + radius + Behind));
         ViewProjection = view * GlSpace.Orthographic(2f * radius, 1f, 0.5f, depth);
         Bias = texel / depth;
+        TexelSize = texel;
 
         var right = Vector3.Normalize(Vector3.Cross(up, l));
         var trueUp = Vector3.Cross(l, right);

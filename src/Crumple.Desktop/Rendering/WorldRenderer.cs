@@ -346,20 +346,27 @@ internal sealed class WorldRenderer : IDisposable
         var horizon = skyMaterial?.GetColor(EngineMaterial.HorizonProperty) ?? new Crumple.Engine.Color(0.7f, 0.7f, 0.7f);
         var ground = skyMaterial?.GetColor(EngineMaterial.GroundProperty) ?? new Crumple.Engine.Color(0.3f, 0.3f, 0.3f);
         float k = world.AmbientIntensity;
-        var sunLinear = Linear(light) * 2f;
+        var sunLinear = Linear(light) * 1.15f;
         var groundLinear = Linear(ground);
         return new LitShader.Lighting
         {
             LightDir = GlSpace.Point(dir),
             LightColor = sunLinear,
-            AmbientSky = Linear(Crumple.Engine.Color.Lerp(zenith, horizon, 0.45f)) * (0.75f * k),
+            AmbientSky = Toward(Linear(Crumple.Engine.Color.Lerp(zenith, horizon, 0.45f)), 0.45f) * (0.85f * k),
             AmbientGround = groundLinear * (0.55f * k),
             // The sunlit ground throws some of the sun back up.
-            Bounce = groundLinear * sunLinear * (MathF.Max(-dir.Y, 0f) * 0.3f * k),
+            Bounce = groundLinear * sunLinear * (MathF.Max(-dir.Y, 0f) * 0.4f * k),
             ViewPos = eyeGl,
             FogColor = new Vector3(horizon.R, horizon.G, horizon.B),
             FogDensity = world.Fog ? world.FogDensity : 0f,
         };
+    }
+
+    /// <summary>Takes <paramref name="amount"/> of the colour's saturation away, so shade is not painted sky blue.</summary>
+    private static Vector3 Toward(Vector3 c, float amount)
+    {
+        float grey = 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
+        return Vector3.Lerp(c, new Vector3(grey), amount);
     }
 
     /// <summary>A display colour in linear light (gamma 2, undone by the shader's square root at the end).</summary>
