@@ -200,7 +200,7 @@ internal static class Shaders
 
         vec3 toneMap(vec3 x)
         {
-            x *= 0.9;
+            x *= 0.8;
             return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
         }
 
