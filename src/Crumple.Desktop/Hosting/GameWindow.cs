@@ -22,8 +22,7 @@ internal sealed class GameWindow
     {
         NativeMemory.KeepHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is asked for once; the quality setting turns it on and off frame by frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Crumple");
         if (!Raylib.IsWindowReady())
         {

@@ -8,7 +8,7 @@ namespace Crumple.Desktop;
 /// (a minimap) from their own pictures, refreshed every few frames. Per view: the sky, the opaque surfaces
 /// (the still world merged into batches, the rest instanced by mesh) culled to the view, particles, then
 /// see-through surfaces far to near. The quality setting is read every frame: at Low there are no shadows
-/// and no multisampling. Nothing here allocates per frame once the buffers have grown.
+/// and no edge smoothing. Nothing here allocates per frame once the buffers have grown.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -34,6 +34,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly ShadowMap? shadow;
     private readonly StaticWorld still = new();
     private readonly OverlayViews overlays = new();
+    private readonly EdgeSmoothing smoothing = new();
     private Item[] items = new Item[512];
     private int itemCount;
     private int[] order = new int[512];
@@ -52,7 +53,6 @@ internal sealed class WorldRenderer : IDisposable
     }
     private int lastFrame = -1;
     private int skyDraws;
-    private RenderQuality? multisampled;
 
     public WorldRenderer()
     {
@@ -84,22 +84,25 @@ internal sealed class WorldRenderer : IDisposable
         }
         uint outer = Rlgl.GetActiveFramebuffer();
         bool high = world.Quality == RenderQuality.High;
-        if (multisampled != world.Quality)
-        {
-            multisampled = world.Quality;
-            Gl.SetMultisample(high);
-        }
         if (shader.Ready && newFrame) overlays.Refresh(this, world, outer);
 
         var main = world.WorldCamera();
+        bool smoothed = false;
         if (main is null) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
         else
         {
             var useShadow = high && shadow is not null && world.Sun() is { } sun ? shadow : null;
             if (useShadow is not null) DrawShadow(useShadow, main, (float)width / height, world.Sun()!.Direction, outer);
+            smoothed = high && smoothing.Begin(width, height);
             DrawView(world, main, 0, 0, width, height, useShadow, map: false);
+            if (smoothed) smoothing.End(outer);
         }
         Begin2D(width, height);
+        if (smoothed)
+        {
+            smoothing.Present();
+            skyDraws++;
+        }
         overlays.Blit(world, width, height);
         if (newFrame) meshes.ReleaseUnusedBatches();
         DrawCalls = buffer.DrawCalls + skyDraws + overlays.BlitCount;
@@ -386,6 +389,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         overlays.Dispose();
+        smoothing.Dispose();
         meshes.Dispose();
         buffer.Dispose();
         shadow?.Dispose();
