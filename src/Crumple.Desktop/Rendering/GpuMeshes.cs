@@ -70,8 +70,8 @@ internal sealed class GpuMeshes : IDisposable
         {
             e = new Entry { Id = nextId++, Key = key };
             e.Valid = Upload(mesh, centre, unit, out e.Mesh, out e.Indexed);
-            var (c, r) = RenderBounds.Local(mesh);
-            e.Centre = (c - centre) / unit;
+            // At unit size the shape's box is the unit cube around the origin.
+            e.Centre = Vector3.Zero;
             e.Radius = new Vector3(0.5f).Length();
             shared[key] = e;
         }
