@@ -12,7 +12,7 @@ public static class MegaRampEnvironment
         var root = new GameObject("MegaRamp Environment");
         var t = root.Transform;
         LevelKit.Solid(t, "Plain", new Vector3(6000f, 2f, 6000f), new Vector3(0f, -61f, 0f), m.Grass);
-        var tower = new Material("Tower", new Color(0.62f, 0.66f, 0.72f));
+        var tower = new Material("Tower", new Color(0.62f, 0.66f, 0.72f)) { Surface = Surface.Concrete };
         var rng = new System.Random(7);
         for (int i = 0; i < 40; i++)
         {

@@ -93,10 +93,10 @@ public static class MountainEnvironment
 /// <summary>The colours of mountain country, shared by the environment and the mountain levels.</summary>
 public static class MountainLook
 {
-    public static readonly Material Face = new("Mountain Face", new Color(0.42f, 0.4f, 0.42f));
-    public static readonly Material Slope = new("Mountain Slope", new Color(0.36f, 0.42f, 0.3f));
-    public static readonly Material Snow = new("Snow", new Color(0.94f, 0.95f, 0.98f));
-    public static readonly Material Bark = new("Bark", new Color(0.36f, 0.24f, 0.15f));
-    public static readonly Material Needles = new("Needles", new Color(0.14f, 0.34f, 0.2f));
-    public static readonly Material Cliff = new("Cliff", new Color(0.5f, 0.45f, 0.4f));
+    public static readonly Material Face = new("Mountain Face", new Color(0.42f, 0.4f, 0.42f)) { Surface = Surface.Rock };
+    public static readonly Material Slope = new("Mountain Slope", new Color(0.36f, 0.42f, 0.3f)) { Surface = Surface.Grass };
+    public static readonly Material Snow = new("Snow", new Color(0.94f, 0.95f, 0.98f)) { Surface = Surface.Snow };
+    public static readonly Material Bark = new("Bark", new Color(0.36f, 0.24f, 0.15f)) { Surface = Surface.Wood };
+    public static readonly Material Needles = new("Needles", new Color(0.14f, 0.34f, 0.2f)) { Surface = Surface.Grass };
+    public static readonly Material Cliff = new("Cliff", new Color(0.5f, 0.45f, 0.4f)) { Surface = Surface.Rock };
 }

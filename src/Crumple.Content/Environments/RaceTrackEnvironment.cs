@@ -20,7 +20,7 @@ public static class RaceTrackEnvironment
         var t = root.Transform;
         var centre = Circuit + new Vector3(-65f, 0f, -90f);
         LevelKit.Solid(t, "Grass", new Vector3(4000f, 2f, 4000f), centre + new Vector3(0f, -1.3f, 0f), m.Grass);
-        var mown = new Material("Mown Grass", new Color(0.38f, 0.58f, 0.3f));
+        var mown = new Material("Mown Grass", new Color(0.38f, 0.58f, 0.3f)) { Surface = Surface.Grass };
         for (int i = 0; i < 12; i++)
             LevelKit.Prop(t, $"Mown Stripe {i}", Primitives.Box(new Vector3(24f, 0.04f, 520f)), centre + new Vector3(-132f + i * 24f, -0.28f, 0f), i % 2 == 0 ? mown : m.Grass);
 
@@ -35,7 +35,7 @@ public static class RaceTrackEnvironment
     private static void Grandstands(Transform t, LevelMaterials m)
     {
         var seats = new Material("Stand Seats", new Color(0.2f, 0.36f, 0.62f));
-        var roof = new Material("Stand Roof", new Color(0.9f, 0.9f, 0.92f));
+        var roof = new Material("Stand Roof", new Color(0.9f, 0.9f, 0.92f)) { Surface = Surface.PaintedMetal };
         Material[] crowd =
         {
             new("Crowd Red", new Color(0.85f, 0.2f, 0.2f)), new("Crowd Yellow", new Color(0.95f, 0.8f, 0.2f)),
@@ -63,8 +63,8 @@ public static class RaceTrackEnvironment
     /// <summary>The pit building across the main straight, with garages and flag poles on its roof.</summary>
     private static void PitBuilding(Transform t, LevelMaterials m)
     {
-        var white = new Material("Pit Wall", new Color(0.94f, 0.94f, 0.95f));
-        var doors = new Material("Garage Door", new Color(0.18f, 0.2f, 0.24f));
+        var white = new Material("Pit Wall", new Color(0.94f, 0.94f, 0.95f)) { Surface = Surface.Concrete };
+        var doors = new Material("Garage Door", new Color(0.18f, 0.2f, 0.24f)) { Surface = Surface.PaintedMetal };
         var pits = LevelKit.Empty(t, "Pit Building", Circuit + new Vector3(Level06Race.MainStraightX + 32f, 0f, -110f)).Transform;
         LevelKit.Prop(pits, "Building", Primitives.Box(new Vector3(12f, 7f, 140f)), new Vector3(6f, 3.5f, 0f), white);
         for (int g = 0; g < 10; g++)
@@ -81,8 +81,8 @@ public static class RaceTrackEnvironment
     /// <summary>A loose ring of round-topped trees outside the circuit.</summary>
     private static void Trees(Transform t, Vector3 centre)
     {
-        var trunk = new Material("Tree Trunk", new Color(0.4f, 0.28f, 0.18f));
-        var leaves = new Material("Tree Leaves", new Color(0.18f, 0.4f, 0.16f));
+        var trunk = new Material("Tree Trunk", new Color(0.4f, 0.28f, 0.18f)) { Surface = Surface.Wood };
+        var leaves = new Material("Tree Leaves", new Color(0.18f, 0.4f, 0.16f)) { Surface = Surface.Grass };
         var rng = new System.Random(21);
         for (int i = 0; i < 70; i++)
         {
@@ -99,8 +99,8 @@ public static class RaceTrackEnvironment
     /// <summary>Low green and blue-grey hills on the horizon.</summary>
     private static void Hills(Transform t, Vector3 centre)
     {
-        var near = new Material("Hill Near", new Color(0.3f, 0.45f, 0.3f));
-        var far = new Material("Hill Far", new Color(0.48f, 0.56f, 0.62f));
+        var near = new Material("Hill Near", new Color(0.3f, 0.45f, 0.3f)) { Surface = Surface.Grass };
+        var far = new Material("Hill Far", new Color(0.48f, 0.56f, 0.62f)) { Surface = Surface.Grass };
         var rng = new System.Random(5);
         for (int i = 0; i < 26; i++)
         {

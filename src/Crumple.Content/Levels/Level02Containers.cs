@@ -28,10 +28,10 @@ public static class Level02Containers
         var stack = LevelKit.Empty(root, "Container Stack", new Vector3(0f, 24f, -185f)).Transform;
         var colours = new[]
         {
-            new Material("Container Blue", new Color(0.12f, 0.42f, 0.7f)),
-            new Material("Container Red", new Color(0.72f, 0.16f, 0.12f)),
-            new Material("Container Green", new Color(0.18f, 0.5f, 0.3f)),
-            new Material("Container Yellow", new Color(0.9f, 0.7f, 0.12f)),
+            new Material("Container Blue", new Color(0.12f, 0.42f, 0.7f)) { Surface = Surface.PaintedMetal },
+            new Material("Container Red", new Color(0.72f, 0.16f, 0.12f)) { Surface = Surface.PaintedMetal },
+            new Material("Container Green", new Color(0.18f, 0.5f, 0.3f)) { Surface = Surface.PaintedMetal },
+            new Material("Container Yellow", new Color(0.9f, 0.7f, 0.12f)) { Surface = Surface.PaintedMetal },
         };
         for (int row = 0; row < 4; row++)
             for (int col = 0; col < 3; col++)

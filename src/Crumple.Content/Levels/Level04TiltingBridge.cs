@@ -99,7 +99,7 @@ public static class Level04TiltingBridge
         body.Mass = 14000f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var t = truck.Transform;
-        var paint = new Material("Truck Cab", new Color(0.85f, 0.55f, 0.1f));
+        var paint = new Material("Truck Cab", new Color(0.85f, 0.55f, 0.1f)) { Surface = Surface.PaintedMetal };
         LevelKit.Solid(t, "Trailer", new Vector3(10f, 3f, 2.5f), new Vector3(-1.6f, 2.9f, 0f), m.Container);
         LevelKit.Solid(t, "Cab", new Vector3(2.6f, 2.8f, 2.5f), new Vector3(5.1f, 2.4f, 0f), paint);
         LevelKit.Solid(t, "Chassis", new Vector3(13f, 0.6f, 2.2f), new Vector3(0f, 1.1f, 0f), m.Steel);

@@ -42,7 +42,7 @@ public static class Level06Race
         LevelKit.Road(track, "Run-off", runOffFrom, runOffTo, 26f, m.Asphalt);
         LevelKit.Road(track, "Run-off Wall L", new Vector3(MainStraightX + 13.5f, 1.2f, -272f), new Vector3(MainStraightX + 13.5f, 1.2f, -420f), 1f, m.Barrier, 1.2f);
         LevelKit.Road(track, "Run-off Wall R", new Vector3(MainStraightX - 13.5f, 1.2f, -205f), new Vector3(MainStraightX - 13.5f, 1.2f, -420f), 1f, m.Barrier, 1.2f);
-        var tyres = new Material("Tyre Wall", new Color(0.1f, 0.1f, 0.11f));
+        var tyres = new Material("Tyre Wall", new Color(0.1f, 0.1f, 0.11f)) { Surface = Surface.Rubber };
         var tyre = Primitives.Cylinder(0.55f, 0.38f);
         for (int i = 0; i < 9; i++)
         {
@@ -134,7 +134,7 @@ public static class Level06Race
         rival.Name = "Rival";
         rival.Transform.SetParent(root, worldPositionStays: false);
         rival.Transform.LocalPosition = new Vector3(-4f, RivalHeight, -40f);
-        var blue = new Material("Rival Paint", new Color(0.1f, 0.3f, 0.85f));
+        var blue = new Material("Rival Paint", new Color(0.1f, 0.3f, 0.85f)) { Surface = Surface.PaintedMetal };
         var look = rival.GetComponent<VehicleBody>();
         foreach (var renderer in rival.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (look is not null && renderer.Material == look.paint) renderer.Material = blue;

@@ -55,7 +55,7 @@ public static class Level08Dummies
             touch.collisionCallBack.AddListener(() => dummy.isApply = true);
         }
 
-        var blocks = new Material("Test Block", new Color(0.5f, 0.5f, 0.52f));
+        var blocks = new Material("Test Block", new Color(0.5f, 0.5f, 0.52f)) { Surface = Surface.Concrete };
         for (int i = 0; i < 4; i++)
         {
             var block = LevelKit.Solid(root, $"Concrete Block {i}", new Vector3(3f, 2f, 2f), new Vector3(-6f + i * 4f, finale.DeckHeight + 1f, finale.Lip.Z - 82f), blocks);

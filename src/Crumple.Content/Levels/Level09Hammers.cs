@@ -33,7 +33,7 @@ public static class Level09Hammers
         var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6,
             style: new LevelShapes.FinaleStyle(m.SteelPlate, m.RampOrange, StackPiece.Brick(m) with { Mass = 90f }, 10, 8, StackPiece.Barrel(m), 14, 3, m.Steel));
 
-        var head = new Material("Hammer Head", new Color(0.2f, 0.2f, 0.22f));
+        var head = new Material("Hammer Head", new Color(0.2f, 0.2f, 0.22f)) { Surface = Surface.PaintedMetal };
         var stripe = new Material("Hammer Stripe", new Color(0.98f, 0.8f, 0.1f));
         float[] places = { -15f, -50f, -85f };
         for (int i = 0; i < places.Length; i++)

@@ -14,7 +14,7 @@ public static class VehiclePaints
         var all = paints.Value ??= new Dictionary<string, Material>(StringComparer.Ordinal);
         if (!all.TryGetValue(vehicle, out var paint))
         {
-            paint = new Material(vehicle + " Paint", factoryColor);
+            paint = new Material(vehicle + " Paint", factoryColor) { Surface = Surface.PaintedMetal };
             all[vehicle] = paint;
         }
         return paint;

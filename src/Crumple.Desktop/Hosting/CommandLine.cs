@@ -30,6 +30,7 @@ internal static class CommandLine
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --version           show the game's version
           --click NAME        click the named button as soon as it can be clicked (repeat for several, in order)
+          --quality low|high  shadows and antialiasing off (low) or on (high, the default)
           --help              show this text
         """;
 
@@ -122,6 +123,12 @@ internal static class CommandLine
                     var button = Value();
                     if (string.IsNullOrWhiteSpace(button)) return Fail($"{flag} needs a button name.", out error);
                     o = o with { Clicks = [.. o.Clicks, button] };
+                    break;
+                case "--quality":
+                    var quality = Value();
+                    if (quality is "low") o = o with { Quality = RenderQuality.Low };
+                    else if (quality is "high") o = o with { Quality = RenderQuality.High };
+                    else return Fail($"{flag} needs low or high, got '{quality}'.", out error);
                     break;
                 case "--size":
                     var size = Value();

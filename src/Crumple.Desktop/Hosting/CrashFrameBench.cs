@@ -5,29 +5,51 @@ using Raylib_cs;
 namespace Crumple.Desktop;
 
 /// <summary>
-/// Frame times of a level through its crash: the level plays itself with no frame cap, and the 600 frames from
-/// 100 before the crash starts (the slow motion) to 500 after it are timed. Prints the median and 99th percentile.
+/// Frame times of a level through its crash. The level plays itself with no frame cap on a fixed 1/60 s step, so
+/// every run gives physics to the same frames; the 600 frames from 100 before the crash starts (the slow motion)
+/// to 500 after it are timed. Prints the median, 90th and 99th percentile and worst frame, the draw calls per
+/// frame, and where the time went: world draw, waiting for the rasteriser, physics, logic and interface.
 /// </summary>
 internal static class CrashFrameBench
 {
     private const int Frames = 600;
     private const int Before = 100;
     private const int MaxFrames = 20_000;
+    private const double Step = 1.0 / 60.0;
+    private const double GoalMedian = 12.0, GoalP99 = 22.0;
+    private const int GoalDrawCalls = 200;
 
-    public static int Run(GameHost host, int level)
+    private struct Sample
     {
-        var ring = new double[Frames];
-        var clock = Stopwatch.StartNew();
-        double last = 0;
+        public double Total, World, Raster, Physics, Logic, Interface;
+        public int DrawCalls;
+    }
+
+    public static int Run(GameHost host, DesktopPlatform platform, int level)
+    {
+        platform.MeasurePhases = true;
+        var ring = new Sample[Frames];
         int crashFrame = -1;
         long allocatedAtCrash = 0;
         int frame = 0;
+        int mostDrawCalls = 0;
         for (; frame < MaxFrames; frame++)
         {
-            double start = clock.Elapsed.TotalSeconds;
-            host.Frame(frame == 0 ? 1.0 / 60.0 : start - last);
-            last = start;
-            ring[frame % Frames] = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+            long start = Stopwatch.GetTimestamp();
+            host.Frame(Step);
+            var cost = platform.LastFrame;
+            var s = new Sample
+            {
+                Total = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                World = cost.World * 1000.0,
+                Raster = cost.Raster * 1000.0,
+                Interface = cost.Interface * 1000.0,
+                Physics = host.Phases.Physics * 1000.0,
+                Logic = host.Phases.Logic * 1000.0,
+                DrawCalls = cost.DrawCalls,
+            };
+            ring[frame % Frames] = s;
+            if (frame > 0) mostDrawCalls = Math.Max(mostDrawCalls, s.DrawCalls);
             if (Raylib.WindowShouldClose()) return 1;
             if (crashFrame < 0 && Time.TimeScale < 1f)
             {
@@ -42,13 +64,31 @@ internal static class CrashFrameBench
             return 1;
         }
         double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtCrash) / (double)(Frames - Before);
-        var times = (double[])ring.Clone();
-        Array.Sort(times);
-        double median = times[Frames / 2], p99 = times[(int)(Frames * 0.99)], worst = times[^1];
-        bool met = median <= 16.7 && p99 <= 33.0;
+        var total = Sorted(ring, s => s.Total);
+        var calls = Sorted(ring, s => s.DrawCalls);
+        double median = total[Frames / 2], p90 = total[(int)(Frames * 0.9)], p99 = total[(int)(Frames * 0.99)], worst = total[^1];
+        bool met = median <= GoalMedian && p99 <= GoalP99 && mostDrawCalls <= GoalDrawCalls;
+        var quality = host.Rendering.Quality == RenderQuality.High ? "high" : "low";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: level {level + 1} crash, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Frames} frames from {Before} before the crash (frame {crashFrame}): " +
-            $"median {median:F2} ms, p99 {p99:F2} ms, worst {worst:F2} ms, {allocatedPerFrame:F0} bytes allocated per frame after the crash   goal median <= 16.7 ms, p99 <= 33 ms{(met ? "" : "  NOT MET")}"));
+            $"bench: level {level + 1} crash, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {quality}, fixed 1/60 s steps, " +
+            $"{Frames} frames from {Before} before the crash (frame {crashFrame}): median {median:F2} ms, p90 {p90:F2} ms, p99 {p99:F2} ms, max {worst:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: draw calls per frame: median {calls[Frames / 2]:F0}, max {calls[^1]:F0} in the timed frames, max {mostDrawCalls} over the whole run"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench: median per phase: world draw {Median(ring, s => s.World):F2} ms, waiting for the rasteriser {Median(ring, s => s.Raster):F2} ms, " +
+            $"physics {Median(ring, s => s.Physics):F2} ms, logic {Median(ring, s => s.Logic):F2} ms, interface {Median(ring, s => s.Interface):F2} ms; " +
+            $"{allocatedPerFrame:F0} bytes allocated per frame after the crash"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: goal median <= {GoalMedian} ms, p99 <= {GoalP99} ms, <= {GoalDrawCalls} draw calls{(met ? "" : "  NOT MET")}"));
         return met ? 0 : 1;
     }
+
+    private static double[] Sorted(Sample[] ring, Func<Sample, double> pick)
+    {
+        var values = new double[ring.Length];
+        for (int i = 0; i < ring.Length; i++) values[i] = pick(ring[i]);
+        Array.Sort(values);
+        return values;
+    }
+
+    private static double Median(Sample[] ring, Func<Sample, double> pick) => Sorted(ring, pick)[ring.Length / 2];
 }

@@ -25,4 +25,6 @@ internal sealed record DesktopOptions
     public bool ShowVersion { get; init; }
     /// <summary>Buttons to click, in order, each as soon as it is on screen and uncovered.</summary>
     public IReadOnlyList<string> Clicks { get; init; } = [];
+    /// <summary>The render quality named by --quality; null keeps the stored setting (high by default).</summary>
+    public RenderQuality? Quality { get; init; }
 }

@@ -32,6 +32,15 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
         audio = new AudioDevice();
     }
 
+    /// <summary>Where the last drawn frame's time went, in seconds, and its 3D draw calls.</summary>
+    public readonly record struct FrameCost(double World, double Raster, double Interface, int DrawCalls);
+
+    /// <summary>When true, each frame waits for the rasteriser after the world and after the swap, to time it.</summary>
+    public bool MeasurePhases { get; set; }
+
+    /// <summary>The cost of the last drawn frame.</summary>
+    public FrameCost LastFrame { get; private set; }
+
     /// <summary>When set, the next frame is also written to this file as the window shows it.</summary>
     public string? WindowShotPath { get; set; }
 
@@ -51,17 +60,35 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
         input.ApplyCursor(h);
         audio.Sync(h);
         int w = h.Display.Width, ht = h.Display.Height;
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         world.Draw(h, w, ht);
+        double worldDraw = Stopwatch.GetElapsedTime(start).TotalSeconds, raster = 0;
+        if (MeasurePhases)
+        {
+            long wait = Stopwatch.GetTimestamp();
+            Rlgl.DrawRenderBatchActive();
+            Gl.Finish();
+            raster = Stopwatch.GetElapsedTime(wait).TotalSeconds;
+        }
+        long ui = Stopwatch.GetTimestamp();
         canvases.Draw(h, w, ht);
         h.RunGuiPass();
         gui.Draw(h, ht, 1f);
+        double interfaceDraw = Stopwatch.GetElapsedTime(ui).TotalSeconds;
         if (WindowShotPath is { } shot)
         {
             ScreenGrabber.Window(shot);
             WindowShotPath = null;
         }
+        long swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (MeasurePhases)
+        {
+            Gl.Finish();
+            raster += Stopwatch.GetElapsedTime(swap).TotalSeconds;
+        }
+        LastFrame = new FrameCost(worldDraw, raster, interfaceDraw, world.DrawCalls);
         WritePendingCaptures(h, w, ht);
     }
 

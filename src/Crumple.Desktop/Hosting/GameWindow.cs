@@ -60,6 +60,8 @@ internal sealed class GameWindow
                 return Program.BadArguments;
             }
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // --quality wins over the stored setting for this run.
+            if (options.Quality is { } quality) host.Rendering.Quality = quality;
             if (options.LevelPicturesDir is { } pictures) return LevelPictureRun.Run(host, platform, pictures);
             CrumpleGame.StartFirstScene();
             if (options.Scene is { } scene)
@@ -79,7 +81,7 @@ internal sealed class GameWindow
             if (options.Autoplay is { } play)
             {
                 CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
-                if (options.BenchAutoplay) return CrashFrameBench.Run(host, play.Level);
+                if (options.BenchAutoplay) return CrashFrameBench.Run(host, platform, play.Level);
             }
             if (options.BenchBoxes is { } boxes)
             {

@@ -5,64 +5,208 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Crumple.Desktop;
 
 /// <summary>
-/// Engine meshes uploaded to the GPU, once per version. Vertices go over to GL space: z negated for positions
-/// and normals, and two corners of every triangle swapped so fronts stay fronts.
+/// Engine meshes and merged still-world batches uploaded to the GPU, again whenever a mesh's version changes
+/// (a body that dents). Vertices go over to GL space: z negated for positions and normals, and two corners of
+/// every triangle swapped so fronts stay fronts. Each vertex also carries its place on its object (tangent
+/// slot) and the object's half width and length (first texture slot) for the surface detail.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     public sealed class Entry
     {
         public RlMesh Mesh;
-        public int Version;
         public int Id;
         public bool Valid;
+        public bool Indexed;
+        /// <summary>The bounding sphere in the uploaded mesh's own space.</summary>
+        public Vector3 Centre;
+        public float Radius;
+        internal ulong Key;
+        internal int Users;
     }
 
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A mesh as drawn: a shared upload and the matrix that brings it to the mesh's own size and place.</summary>
+    public readonly record struct Use(Entry Entry, Matrix4x4 Local);
+
+    private sealed class Source
+    {
+        public int Version = -1;
+        public Use Use;
+    }
+
+    private readonly Dictionary<EngineMesh, Source> sources = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Entry> shared = new();
+    private readonly Dictionary<int, Entry> batches = new();
+    private readonly HashSet<int> batchesSeen = new();
     private int nextId;
 
-    /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first if it is new or changed.</summary>
-    public Entry Get(EngineMesh mesh)
+    /// <summary>
+    /// The upload <paramref name="mesh"/> is drawn from, uploading it first if it is new or changed. Meshes of the
+    /// same shape at other sizes (boxes of any size, a cylinder of any radius) share one upload of the shape at unit
+    /// size, so they are drawn together in one instanced call, each scaled by its <see cref="Use.Local"/>.
+    /// </summary>
+    public Use Get(EngineMesh mesh)
     {
-        if (entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e;
-        if (e is null)
+        if (!sources.TryGetValue(mesh, out var src))
         {
-            e = new Entry { Id = nextId++ };
-            entries[mesh] = e;
+            src = new Source();
+            sources[mesh] = src;
         }
-        else if (e.Valid)
+        if (src.Version == mesh.Version) return src.Use;
+        src.Version = mesh.Version;
+        var old = src.Use.Entry;
+        src.Use = Share(mesh);
+        if (old is not null) Release(old);
+        return src.Use;
+    }
+
+    private Use Share(EngineMesh mesh)
+    {
+        var (centre, size) = mesh.Bounds;
+        var unit = new Vector3(size.X > 1e-6f ? size.X : 1f, size.Y > 1e-6f ? size.Y : 1f, size.Z > 1e-6f ? size.Z : 1f);
+        ulong key = ShapeKey(mesh, centre, unit);
+        var local = Matrix4x4.CreateScale(unit) * Matrix4x4.CreateTranslation(centre);
+        if (!shared.TryGetValue(key, out var e))
         {
-            Raylib.UnloadMesh(e.Mesh);
+            e = new Entry { Id = nextId++, Key = key };
+            e.Valid = Upload(mesh, centre, unit, out e.Mesh, out e.Indexed);
+            // At unit size the shape's box is the unit cube around the origin.
+            e.Centre = Vector3.Zero;
+            e.Radius = new Vector3(0.5f).Length();
+            shared[key] = e;
         }
-        e.Version = mesh.Version;
-        e.Valid = Upload(mesh, out e.Mesh);
+        e.Users++;
+        return new Use(e, local);
+    }
+
+    private void Release(Entry e)
+    {
+        if (--e.Users > 0) return;
+        if (e.Valid) Raylib.UnloadMesh(e.Mesh);
+        shared.Remove(e.Key);
+    }
+
+    /// <summary>A fingerprint of the mesh's shape at unit size: its corners to a ten-thousandth, its triangles and normals.</summary>
+    private static ulong ShapeKey(EngineMesh mesh, Vector3 centre, Vector3 unit)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(int v)
+        {
+            h ^= (uint)v;
+            h *= 1099511628211UL;
+        }
+        foreach (var v in mesh.Vertices)
+        {
+            var p = (v - centre) / unit;
+            Mix((int)MathF.Round(p.X * 10000f));
+            Mix((int)MathF.Round(p.Y * 10000f));
+            Mix((int)MathF.Round(p.Z * 10000f));
+        }
+        Mix(-1);
+        foreach (int t in mesh.Triangles) Mix(t);
+        Mix(-2);
+        foreach (var n in mesh.Normals)
+        {
+            var m = Vector3.Normalize(n * unit);
+            Mix((int)MathF.Round(m.X * 1000f));
+            Mix((int)MathF.Round(m.Y * 1000f));
+            Mix((int)MathF.Round(m.Z * 1000f));
+        }
+        return h;
+    }
+
+    /// <summary>The uploaded copy of a still-world batch (uploaded once: a batch never changes after it is built).</summary>
+    public Entry Get(StaticBatch batch)
+    {
+        batchesSeen.Add(batch.Id);
+        if (batches.TryGetValue(batch.Id, out var e)) return e;
+        e = new Entry { Id = nextId++, Centre = batch.Centre, Radius = batch.Radius, Users = 1 };
+        e.Valid = Upload(batch, out e.Mesh);
+        batches[batch.Id] = e;
         return e;
     }
 
-    private static unsafe bool Upload(EngineMesh source, out RlMesh mesh)
+    /// <summary>Frees the batches not asked for since the last call (call once per frame, after drawing).</summary>
+    public void ReleaseUnusedBatches()
+    {
+        if (batches.Count == batchesSeen.Count) { batchesSeen.Clear(); return; }
+        List<int>? gone = null;
+        foreach (var id in batches.Keys)
+            if (!batchesSeen.Contains(id)) (gone ??= new List<int>()).Add(id);
+        if (gone is not null)
+            foreach (var id in gone)
+            {
+                if (batches[id].Valid) Raylib.UnloadMesh(batches[id].Mesh);
+                batches.Remove(id);
+            }
+        batchesSeen.Clear();
+    }
+
+    private static unsafe bool Upload(StaticBatch batch, out RlMesh mesh)
     {
         mesh = default;
+        int count = batch.Positions.Length;
+        if (count < 3) return false;
+        mesh = new RlMesh(count, count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTangents();
+        mesh.AllocTexCoords();
+        var pos = mesh.VerticesAs<Vector3>();
+        var nor = mesh.NormalsAs<Vector3>();
+        var det = mesh.TangentsAs<Vector4>();
+        var ext = mesh.TexCoordsAs<Vector2>();
+        for (int t = 0; t + 2 < count; t += 3)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                int from = t + (i == 0 ? 0 : i == 1 ? 2 : 1);
+                pos[t + i] = GlSpace.Point(batch.Positions[from]);
+                nor[t + i] = GlSpace.Point(batch.Normals[from]);
+                det[t + i] = batch.Detail[from];
+                ext[t + i] = batch.Extent[from];
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return true;
+    }
+
+    /// <summary>Uploads <paramref name="source"/> moved by −<paramref name="centre"/> and shrunk by <paramref name="unit"/> to unit size.</summary>
+    private static unsafe bool Upload(EngineMesh source, Vector3 centre, Vector3 unit, out RlMesh mesh, out bool indexed)
+    {
+        mesh = default;
+        indexed = false;
         var verts = source.Vertices;
         var tris = source.Triangles;
         if (verts.Length == 0 || tris.Length < 3) return false;
         var normals = source.Normals;
         bool smooth = normals.Length == verts.Length;
-        bool indexed = smooth && verts.Length <= ushort.MaxValue && IndicesInRange(tris, verts.Length);
+        indexed = smooth && verts.Length <= ushort.MaxValue && IndicesInRange(tris, verts.Length);
         int triangleCount = tris.Length / 3;
         int vertexCount = indexed ? verts.Length : triangleCount * 3;
+        var extent = new Vector2(0.5f, 0.5f);
+        Vector3 P(Vector3 v) => (v - centre) / unit;
+        Vector3 N(Vector3 n) => n.LengthSquared() > 0f ? Vector3.Normalize(n * unit) : Vector3.UnitY;
         mesh = new RlMesh(vertexCount, triangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
+        mesh.AllocTangents();
+        mesh.AllocTexCoords();
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
+        var det = mesh.TangentsAs<Vector4>();
+        var ext = mesh.TexCoordsAs<Vector2>();
         if (indexed)
         {
             mesh.AllocIndices();
             var idx = mesh.IndicesAs<ushort>();
             for (int i = 0; i < verts.Length; i++)
             {
-                pos[i] = GlSpace.Point(verts[i]);
-                nor[i] = GlSpace.Point(normals[i]);
+                var n = N(normals[i]);
+                pos[i] = GlSpace.Point(P(verts[i]));
+                nor[i] = GlSpace.Point(n);
+                det[i] = new Vector4(P(verts[i]), StaticBatch.DominantAxis(n));
+                ext[i] = extent;
             }
             for (int t = 0; t < triangleCount; t++)
             {
@@ -77,25 +221,16 @@ internal sealed class GpuMeshes : IDisposable
             {
                 int a = tris[t * 3], b = tris[t * 3 + 2], c = tris[t * 3 + 1];
                 if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
-                var pa = GlSpace.Point(verts[a]);
-                var pb = GlSpace.Point(verts[b]);
-                var pc = GlSpace.Point(verts[c]);
-                pos[t * 3] = pa;
-                pos[t * 3 + 1] = pb;
-                pos[t * 3 + 2] = pc;
-                if (smooth)
+                var pa = P(verts[a]);
+                var flat = Vector3.Cross(P(verts[c]) - pa, P(verts[b]) - pa);
+                for (int i = 0; i < 3; i++)
                 {
-                    nor[t * 3] = GlSpace.Point(normals[a]);
-                    nor[t * 3 + 1] = GlSpace.Point(normals[b]);
-                    nor[t * 3 + 2] = GlSpace.Point(normals[c]);
-                }
-                else
-                {
-                    var n = Vector3.Cross(pb - pa, pc - pa);
-                    n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
-                    nor[t * 3] = n;
-                    nor[t * 3 + 1] = n;
-                    nor[t * 3 + 2] = n;
+                    int v = i == 0 ? a : i == 1 ? b : c;
+                    var localNormal = smooth ? N(normals[v]) : (flat.LengthSquared() > 0 ? Vector3.Normalize(flat) : Vector3.UnitY);
+                    pos[t * 3 + i] = GlSpace.Point(P(verts[v]));
+                    nor[t * 3 + i] = GlSpace.Point(localNormal);
+                    det[t * 3 + i] = new Vector4(P(verts[v]), StaticBatch.DominantAxis(localNormal));
+                    ext[t * 3 + i] = extent;
                 }
             }
         }
@@ -112,8 +247,12 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in entries.Values)
+        foreach (var e in shared.Values)
             if (e.Valid) Raylib.UnloadMesh(e.Mesh);
-        entries.Clear();
+        foreach (var e in batches.Values)
+            if (e.Valid) Raylib.UnloadMesh(e.Mesh);
+        shared.Clear();
+        sources.Clear();
+        batches.Clear();
     }
 }

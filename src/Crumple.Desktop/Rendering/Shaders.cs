@@ -1,31 +1,54 @@
 namespace Crumple.Desktop;
 
-/// <summary>The GLSL of the lit surfaces and the sky.</summary>
+/// <summary>The GLSL of the lit surfaces, the sun's depth pass and the sky.</summary>
 internal static class Shaders
 {
-    /// <summary>Instances drawn in one call; per-instance colours travel in uniform arrays of this length.</summary>
-    public const int MaxInstances = 128;
+    /// <summary>The surface codes the lit shader knows, in the order of <see cref="Surface"/>.</summary>
+    public static float Code(Surface s) => (float)(int)s;
+
+    // Per instance: the model matrix with the inverse squared scale of its axes in the spare fourth row
+    // (so normals need no per-vertex inverse), a colour, and emission with the surface code in W.
+    private const string InstanceInputs =
+        """
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        """;
 
     public const string LitVertex =
+        "#version 330\n" + InstanceInputs +
         """
-        #version 330
-        in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec2 vertexTexCoord;
+        in vec4 vertexTangent;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceExtra;
         uniform mat4 mvp;
-        uniform vec4 instColor[128];
-        uniform vec4 instEmission[128];
+        uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
+        out vec3 detailPos;
+        out vec4 lightPos;
+        flat out float detailAxis;
+        flat out vec2 extent;
         flat out vec4 color;
-        flat out vec3 emission;
+        flat out vec4 extra;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 m = instanceTransform;
+            vec3 invScale2 = vec3(m[0].w, m[1].w, m[2].w);
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            color = instColor[gl_InstanceID];
-            emission = instEmission[gl_InstanceID].rgb;
+            fragNormal = mat3(m) * (vertexNormal * invScale2);
+            vec3 scale = inversesqrt(max(invScale2, vec3(1e-8)));
+            detailPos = vertexTangent.xyz * scale;
+            detailAxis = vertexTangent.w;
+            extent = vertexTexCoord * scale.xz;
+            // Looked up a little off the surface, along its normal, so a face does not shade itself.
+            lightPos = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            color = instanceColor;
+            extra = instanceExtra;
             gl_Position = mvp * world;
         }
         """;
@@ -35,31 +58,208 @@ internal static class Shaders
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
+        in vec3 detailPos;
+        in vec4 lightPos;
+        flat in float detailAxis;
+        flat in vec2 extent;
         flat in vec4 color;
-        flat in vec3 emission;
+        flat in vec4 extra;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 bounceColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform int shadowOn;
+        uniform int mapMode;
         out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+        }
+                float band(float x, float halfWidth, float blur) { return 1.0 - smoothstep(halfWidth - blur, halfWidth + blur, abs(x)); }
+
+        // The face's own two axes on its object, in metres.
+        vec2 faceUv()
+        {
+            if (detailAxis < 0.5) return detailPos.zy;
+            if (detailAxis < 1.5) return detailPos.xz;
+            return detailPos.xy;
+        }
+
+        // Small-scale detail of each kind of surface, multiplied into the colour; fades out with distance.
+        vec3 surfaceDetail(int kind, vec3 base, inout float gloss, float fade)
+        {
+            vec2 uv = faceUv();
+            bool top = detailAxis > 0.5 && detailAxis < 1.5;
+            float n = noise(uv * 1.7);
+            float fine = fade > 0.0 ? noise(uv * 9.0) : 0.5;
+            vec3 c = base;
+            if (kind == 1) // asphalt: speckle, and on the top a dashed centre line and solid edge lines
+            {
+                c *= 0.86 + 0.22 * mix(0.5, fine, fade) + 0.1 * (n - 0.5);
+                if (top)
+                {
+                    bool alongZ = extent.y >= extent.x;
+                    float across = alongZ ? detailPos.x : detailPos.z;
+                    float along = alongZ ? detailPos.z : detailPos.x;
+                    float halfWidth = alongZ ? extent.x : extent.y;
+                    float dash = step(0.5, fract(along / 6.0));
+                    float mark = band(across, 0.12, 0.03) * dash;
+                    if (halfWidth > 3.0) mark = max(mark, band(abs(across) - (halfWidth - 0.6), 0.1, 0.03));
+                    c = mix(c, vec3(0.92, 0.9, 0.82), mark * 0.85);
+                }
+            }
+            else if (kind == 2) // concrete: slab joints and mottling
+            {
+                vec2 g = abs(fract(uv / 4.0) - 0.5) * 4.0;
+                float joint = 1.0 - smoothstep(1.9, 1.97, max(g.x, g.y));
+                c *= (0.9 + 0.16 * n + 0.06 * mix(0.5, fine, fade)) * mix(0.72, 1.0, joint * fade + (1.0 - fade));
+            }
+            else if (kind == 3) // grass: patches and tufts
+            {
+                c *= 0.8 + 0.35 * n;
+                c = mix(c, c * vec3(1.15, 1.1, 0.7), smoothstep(0.6, 0.9, n));
+                c *= 0.92 + 0.16 * mix(0.5, fine, fade);
+            }
+            else if (kind == 4) // dirt: clods and ruts
+            {
+                c *= 0.75 + 0.45 * n;
+                c *= 0.9 + 0.2 * mix(0.5, fine, fade);
+            }
+            else if (kind == 5) // rock: strata and grit
+            {
+                c *= 0.78 + 0.3 * n;
+                c *= 0.92 + 0.14 * mix(0.5, fine, fade);
+            }
+            else if (kind == 6) // snow: soft drifts, a little blue in the hollows
+            {
+                c = mix(c * vec3(0.86, 0.9, 1.0), c, 0.6 + 0.4 * n);
+                gloss = 0.25;
+            }
+            else if (kind == 7) // wood: planks with grain
+            {
+                float across = top ? detailPos.x : detailPos.y;
+                float plank = fract(across / 0.3);
+                float seam = smoothstep(0.0, 0.06, plank) * smoothstep(1.0, 0.94, plank);
+                c *= (0.8 + 0.25 * fine) * mix(0.62, 1.0, seam * fade + (1.0 - fade));
+            }
+            else if (kind == 8) // painted metal: faint wear, glossy
+            {
+                c *= 0.95 + 0.08 * n;
+                gloss = 0.6;
+            }
+            else if (kind == 9) // glass
+            {
+                gloss = 1.0;
+            }
+            else if (kind == 10) // rubber: fine grain, dull
+            {
+                c *= 0.85 + 0.3 * mix(0.5, fine, fade);
+                gloss = 0.05;
+            }
+            else if (kind == 11) // ramp: bold bands across the run, light and dark
+            {
+                float bands = step(0.5, fract(detailPos.z / 2.0));
+                c *= mix(0.78, 1.08, bands);
+                c *= 0.94 + 0.1 * n;
+                gloss = 0.35;
+            }
+            return c;
+        }
+
+        float sunShadow(vec3 n, float ndl)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = shadowBias * (1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0));
+            // Five taps on a rotated grid soften the edge over about two texels.
+            float z = p.z - bias;
+            vec2 o1 = vec2(1.2, 0.5) * shadowTexel, o2 = vec2(-0.5, 1.2) * shadowTexel;
+            float lit = step(z, texture(shadowMap, p.xy).r)
+                + step(z, texture(shadowMap, p.xy + o1).r) + step(z, texture(shadowMap, p.xy - o1).r)
+                + step(z, texture(shadowMap, p.xy + o2).r) + step(z, texture(shadowMap, p.xy - o2).r);
+            float edge = smoothstep(0.9, 1.0, max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0);
+            return mix(lit * 0.2, 1.0, edge);
+        }
+
+        vec3 toneMap(vec3 x)
+        {
+            x *= 0.8;
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            int kind = int(extra.w + 0.5);
+            if (kind == 5) n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            float dist = length(viewPos - fragPos);
+            vec3 albedo = color.rgb;
+            if (mapMode == 1)
+            {
+                // The map: flat colours lit from straight above, no fog.
+                vec3 c = albedo * (0.55 + 0.45 * max(n.y, 0.0)) + extra.rgb;
+                finalColor = vec4(sqrt(toneMap(c * 1.4)), 1.0);
+                return;
+            }
+            float gloss = 0.15;
+            float fade = 1.0 - smoothstep(25.0, 90.0, dist);
+            if (kind > 0) albedo = surfaceDetail(kind, albedo, gloss, fade);
             float ndl = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 c = color.rgb * (ambient + lightColor * ndl);
-            vec3 toEye = normalize(viewPos - fragPos);
+            float shadow = ndl > 0.0 ? sunShadow(n, ndl) : 0.0;
+            // Sky from above, the ground from below, and the sunlit ground bouncing back onto faces turned down or away.
+            float up = n.y * 0.5 + 0.5;
+            vec3 ambient = mix(ambientGround, ambientSky, up);
+            ambient += bounceColor * (1.0 - up * 0.7) * (0.6 + 0.4 * max(dot(n, lightDir), 0.0));
+            vec3 c = albedo * (ambient + lightColor * ndl * shadow);
+            vec3 toEye = (viewPos - fragPos) / max(dist, 1e-4);
             vec3 halfway = normalize(toEye - lightDir);
-            c += lightColor * pow(max(dot(n, halfway), 0.0), 48.0) * 0.12 * step(0.0, ndl);
-            c += emission;
-            float d = length(viewPos - fragPos) * fogDensity;
+            float f = 1.0 - max(dot(n, toEye), 0.0);
+            float fresnel = f * f * f * f;
+            c += lightColor * pow(max(dot(n, halfway), 0.0), 16.0 + 80.0 * gloss) * (0.04 + 0.5 * gloss) * ndl * shadow;
+            c += ambientSky * fresnel * gloss * 0.5;
+            c += extra.rgb;
+            c = sqrt(toneMap(c));
+            float d = dist * fogDensity;
             c = mix(c, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
             finalColor = vec4(c, color.a);
         }
+        """;
+
+    public const string DepthVertex =
+        "#version 330\n" + InstanceInputs +
+        """
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string SkyVertex =

@@ -1,103 +1,117 @@
 using Raylib_cs;
 using EngineMaterial = Crumple.Engine.Material;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Crumple.Desktop;
 
 /// <summary>
-/// Draws the 3D world: the camera that draws the world, then smaller-viewport cameras over it; per camera
-/// the sky, the opaque surfaces batched by mesh into instanced draws, then see-through surfaces far to near.
-/// Nothing here allocates per frame.
+/// Draws the 3D world: the sun's shadow picture, the camera that draws the world, then smaller-viewport cameras
+/// (a minimap) from their own pictures, refreshed every few frames. Per view: the sky, the opaque surfaces
+/// (the still world merged into batches, the rest instanced by mesh) culled to the view, particles, then
+/// see-through surfaces far to near. The quality setting is read every frame: at Low there are no shadows
+/// and no edge smoothing. Nothing here allocates per frame once the buffers have grown.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private struct DrawEntry
+    /// <summary>A smaller-viewport camera's picture is drawn again every this many frames.</summary>
+    public const int OverlayInterval = 3;
+    /// <summary>Things smaller than this (radius in metres) are left off the map.</summary>
+    private const float MapSmallest = 1.2f;
+
+    private struct Item
     {
         public GpuMeshes.Entry Mesh;
-        public EngineMaterial Material;
-        public Matrix4x4 Model;
-        public float Distance;
+        public Instance Instance;
+        public Vector3 Centre;
+        public float Radius;
+        public int Layer;
+        public bool Transparent;
     }
 
     private readonly GpuMeshes meshes = new();
     private readonly SkyRenderer sky;
-    private readonly Shader lit;
-    private RlMaterial litMaterial;
-    private readonly bool ready;
-    private readonly int locLightDir, locLightColor, locAmbientSky, locAmbientGround, locViewPos, locFogColor, locFogDensity, locColors, locEmissions;
-    private DrawEntry[] opaque = new DrawEntry[256], glass = new DrawEntry[32];
-    private int[] order = new int[256];
-    private int[] keys = new int[256];
+    private readonly LitShader shader;
+    private readonly InstanceBuffer buffer = new();
+    private readonly ShadowMap? shadow;
+    private readonly StaticWorld still = new();
+    private readonly OverlayViews overlays = new();
+    private readonly EdgeSmoothing smoothing = new();
+    private Item[] items = new Item[512];
+    private int itemCount;
+    private int[] order = new int[512];
+    private long[] keys = new long[512];
     private float[] glassKeys = new float[32];
     private int[] glassOrder = new int[32];
-    private int opaqueCount, glassCount;
-    private readonly Matrix4x4[] instances = new Matrix4x4[Shaders.MaxInstances];
-    private readonly Vector4[] colors = new Vector4[Shaders.MaxInstances];
-    private readonly Vector4[] emissions = new Vector4[Shaders.MaxInstances];
-    private Camera[] overlays = new Camera[4];
+    private Instance[] batch = new Instance[1024];
+    private int batchCount;
+    private Run[] runs = new Run[256];
+    private int runCount, glassRunStart;
+
+    private struct Run
+    {
+        public GpuMeshes.Entry Mesh;
+        public int First, Count;
+    }
+    private int lastFrame = -1;
+    private int skyDraws;
 
     public WorldRenderer()
     {
         sky = new SkyRenderer();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        ready = Raylib.IsShaderValid(lit);
-        if (!ready)
+        shader = new LitShader();
+        if (shader.Ready && shader.DepthReady)
         {
-            Debug.LogError("The lit shader did not compile; only the sky and the interface are drawn.");
-            return;
+            var map = new ShadowMap();
+            if (map.Ready) shadow = map;
+            else map.Dispose();
         }
-        unsafe
-        {
-            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
-        }
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
-        locColors = Raylib.GetShaderLocation(lit, "instColor");
-        locEmissions = Raylib.GetShaderLocation(lit, "instEmission");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
     }
+
+    /// <summary>Draw calls of the 3D world in the last drawn frame, shadows and minimap included.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Draws every camera's view into the current frame buffer of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Draw(GameHost host, int width, int height)
     {
         var world = host.Rendering;
-        var main = world.WorldCamera();
-        if (main is null) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
-        else DrawCamera(world, main, width, height);
+        bool newFrame = Time.FrameCount != lastFrame;
+        if (newFrame)
+        {
+            lastFrame = Time.FrameCount;
+            buffer.ResetCount();
+            skyDraws = 0;
+            still.Update(world.Renderers);
+            Gather(world);
+        }
+        uint outer = Rlgl.GetActiveFramebuffer();
+        bool high = world.Quality == RenderQuality.High;
+        if (shader.Ready && newFrame) overlays.Refresh(this, world, outer);
 
-        int n = 0;
-        for (int i = 0; i < world.Cameras.Count; i++)
+        var main = world.WorldCamera();
+        bool smoothed = false;
+        if (main is null) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
+        else
         {
-            var c = world.Cameras[i];
-            if (c.IsFullScreen) continue;
-            if (n == overlays.Length) Array.Resize(ref overlays, n * 2);
-            overlays[n++] = c;
+            var useShadow = high && shadow is not null && world.Sun() is { } sun ? shadow : null;
+            if (useShadow is not null) DrawShadow(useShadow, main, (float)width / height, world.Sun()!.Direction, outer);
+            smoothed = high && smoothing.Begin(width, height);
+            DrawView(world, main, 0, 0, width, height, useShadow, map: false);
+            if (smoothed) smoothing.End(outer);
         }
-        for (int i = 1; i < n; i++)
-        {
-            var c = overlays[i];
-            int j = i - 1;
-            while (j >= 0 && overlays[j].Depth > c.Depth) { overlays[j + 1] = overlays[j]; j--; }
-            overlays[j + 1] = c;
-        }
-        for (int i = 0; i < n; i++) DrawCamera(world, overlays[i], width, height);
-        Array.Clear(overlays, 0, n);
         Begin2D(width, height);
+        if (smoothed)
+        {
+            smoothing.Present();
+            skyDraws++;
+        }
+        overlays.Blit(world, width, height);
+        if (newFrame) meshes.ReleaseUnusedBatches();
+        DrawCalls = buffer.DrawCalls + skyDraws + overlays.BlitCount;
     }
 
-    private void DrawCamera(RenderWorld world, Camera cam, int width, int height)
+    /// <summary>Draws one camera's view into the viewport (x, y, w, h) of the bound frame buffer (y from the bottom).</summary>
+    internal void DrawView(RenderWorld world, Camera cam, int x, int y, int w, int h, ShadowMap? sunShadow, bool map)
     {
-        var r = cam.Rect;
-        int x = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * width), y = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * height);
-        int w = (int)MathF.Round(Math.Clamp(r.XMax, 0f, 1f) * width) - x, h = (int)MathF.Round(Math.Clamp(r.YMax, 0f, 1f) * height) - y;
         if (w <= 0 || h <= 0) return;
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
@@ -109,110 +123,186 @@ internal sealed class WorldRenderer : IDisposable
         var t = cam.Transform;
         var eyeWorld = t.Position + cam.ViewOffset;
         var eye = GlSpace.Point(eyeWorld);
-        var forward = GlSpace.Point(t.Forward);
-        var up = GlSpace.Point(t.Up);
         float aspect = (float)w / h;
         float near = MathF.Max(0.01f, cam.NearClipPlane), far = MathF.Max(near + 0.1f, cam.FarClipPlane);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
         var projection = cam.Orthographic
             ? GlSpace.Orthographic(2f * cam.OrthographicSize, aspect, near, far)
-            : GlSpace.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
-        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+            : GlSpace.Perspective(fov, aspect, near, far);
+        var view = Matrix4x4.CreateLookAt(eye, eye + GlSpace.Point(t.Forward), GlSpace.Point(t.Up));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        if (cam.ClearFlags == CameraClearFlags.Skybox && world.Skybox is { } skyMaterial) sky.Draw(skyMaterial, eye, near, far);
-        if (ready)
+        if (cam.ClearFlags == CameraClearFlags.Skybox && world.Skybox is { } skyMaterial && !map)
         {
-            SetLighting(world, eye);
-            Collect(world, cam, eyeWorld);
-            DrawOpaque();
-            DrawParticles(world, cam);
-            DrawGlass();
+            sky.Draw(skyMaterial, eye, near, far);
+            skyDraws++;
         }
-        Rlgl.DrawRenderBatchActive();
+        if (shader.Ready)
+        {
+            var frustum = Frustum.Of(cam, aspect);
+            // The map leaves out the small things; see-through ones are left out with them.
+            int glass = Cull(frustum, cam.CullingMask, eyeWorld, out int opaque, map ? MapSmallest : 0f);
+            if (map) glass = 0;
+            batchCount = 0;
+            runCount = 0;
+            CollectOpaque(opaque);
+            if (!map) CollectParticles(world, cam);
+            CollectGlass(glass);
+            buffer.Upload(batch.AsSpan(0, batchCount));
+            shader.BeginLit(view * projection, Lighting(world, eye), sunShadow, map);
+            DrawRuns();
+            LitShader.End();
+        }
         Rlgl.DisableScissorTest();
     }
 
-    private void SetLighting(RenderWorld world, Vector3 eyeGl)
+    private void DrawShadow(ShadowMap map, Camera cam, float aspect, Vector3 lightDirection, uint outer)
     {
-        var sun = world.Sun();
-        var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : sun.Direction;
-        var light = sun is null ? new Crumple.Engine.Color(0.9f, 0.9f, 0.9f) : sun.Color * sun.Intensity;
-        var skyMaterial = world.Skybox;
-        var zenith = skyMaterial?.GetColor(EngineMaterial.ZenithProperty) ?? new Crumple.Engine.Color(0.5f, 0.6f, 0.7f);
-        var horizon = skyMaterial?.GetColor(EngineMaterial.HorizonProperty) ?? new Crumple.Engine.Color(0.7f, 0.7f, 0.7f);
-        var ground = skyMaterial?.GetColor(EngineMaterial.GroundProperty) ?? new Crumple.Engine.Color(0.3f, 0.3f, 0.3f);
-        float k = world.AmbientIntensity * 0.42f;
-        Raylib.SetShaderValue(lit, locLightDir, GlSpace.Point(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLightColor, new Vector3(light.R, light.G, light.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locAmbientSky, Vec3(Crumple.Engine.Color.Lerp(zenith, horizon, 0.4f)) * k, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locAmbientGround, Vec3(ground) * k, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locViewPos, eyeGl, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locFogColor, Vec3(horizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locFogDensity, world.Fog ? world.FogDensity : 0f, ShaderUniformDataType.Float);
+        var t = cam.Transform;
+        map.Fit(t.Position + cam.ViewOffset, t.Forward, Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, MathF.Max(0.01f, cam.NearClipPlane), cam.FarClipPlane, lightDirection);
+        map.Begin();
+        // Ground that reaches far past the picture only receives: it has nothing below it to shade.
+        Cull(map.Volume, cam.CullingMask, t.Position, out int opaque, 0f, StaticWorld.HugeRadius);
+        batchCount = 0;
+        runCount = 0;
+        CollectOpaque(opaque);
+        glassRunStart = runCount;
+        buffer.Upload(batch.AsSpan(0, batchCount));
+        shader.BeginDepth(map.ViewProjection);
+        DrawRuns();
+        LitShader.End();
+        map.End(outer);
     }
 
-    private void Collect(RenderWorld world, Camera cam, Vector3 eye)
+    /// <summary>Everything drawable this frame, with its instance data and bounds, found once for every view.</summary>
+    private void Gather(RenderWorld world)
     {
-        opaqueCount = 0;
-        glassCount = 0;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        itemCount = 0;
+        foreach (var b in still.Batches)
         {
-            var r = renderers[i];
-            var material = r.Material;
-            var mesh = r.Mesh;
-            if (material is null || mesh is null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            var gpu = meshes.Get(mesh);
+            var gpu = meshes.Get(b);
             if (!gpu.Valid) continue;
-            var worldMatrix = RenderPose.WorldMatrix(r.Transform);
-            var entry = new DrawEntry { Mesh = gpu, Material = material, Model = GlSpace.Model(worldMatrix) };
-            if (material.Transparent)
-            {
-                entry.Distance = Vector3.DistanceSquared(worldMatrix.Translation, eye);
-                if (glassCount == glass.Length) { Array.Resize(ref glass, glassCount * 2); Array.Resize(ref glassKeys, glassCount * 2); Array.Resize(ref glassOrder, glassCount * 2); }
-                glassKeys[glassCount] = -entry.Distance;
-                glassOrder[glassCount] = glassCount;
-                glass[glassCount++] = entry;
-            }
-            else
-            {
-                if (opaqueCount == opaque.Length) { Array.Resize(ref opaque, opaqueCount * 2); Array.Resize(ref order, opaqueCount * 2); Array.Resize(ref keys, opaqueCount * 2); }
-                keys[opaqueCount] = gpu.Id;
-                order[opaqueCount] = opaqueCount;
-                opaque[opaqueCount++] = entry;
-            }
+            var model = Matrix4x4.Identity;
+            model.M14 = model.M24 = model.M34 = 1f;
+            Add(new Item { Mesh = gpu, Instance = InstanceOf(model, b.Material), Centre = b.Centre, Radius = b.Radius, Layer = b.Layer });
+        }
+        foreach (var r in still.Loose)
+        {
+            var (gpu, local) = meshes.Get(r.Mesh!);
+            if (!gpu.Valid) continue;
+            var worldMatrix = local * RenderPose.WorldMatrix(r.Transform);
+            var (centre, radius) = RenderBounds.World(gpu.Centre, gpu.Radius, worldMatrix);
+            var material = r.Material!;
+            Add(new Item { Mesh = gpu, Instance = InstanceOf(Instance.ModelOf(worldMatrix), material), Centre = centre, Radius = radius, Layer = r.GameObject.Layer, Transparent = material.Transparent });
         }
     }
 
-    private void DrawOpaque()
+    private void Add(in Item item)
     {
-        Array.Sort(keys, order, 0, opaqueCount);
-        int start = 0;
-        while (start < opaqueCount)
+        if (itemCount == items.Length)
         {
-            var mesh = opaque[order[start]].Mesh;
-            int n = 0;
-            int i = start;
-            while (i < opaqueCount && ReferenceEquals(opaque[order[i]].Mesh, mesh) && n < Shaders.MaxInstances)
+            Array.Resize(ref items, itemCount * 2);
+            Array.Resize(ref order, itemCount * 2);
+            Array.Resize(ref keys, itemCount * 2);
+        }
+        items[itemCount++] = item;
+    }
+
+    private static Instance InstanceOf(in Matrix4x4 model, EngineMaterial m)
+    {
+        var c = m.Color;
+        var e = m.Emission;
+        return new Instance
+        {
+            Model = model,
+            Color = new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : 1f),
+            Extra = new Vector4(e.R, e.G, e.B, Shaders.Code(m.Surface)),
+        };
+    }
+
+    /// <summary>Sorts the items inside <paramref name="frustum"/> (and between the radii): opaque ones by mesh into order[0..opaque), see-through ones far to near; returns their count.</summary>
+    private int Cull(in Frustum frustum, int mask, Vector3 eye, out int opaque, float minRadius = 0f, float maxRadius = float.MaxValue)
+    {
+        opaque = 0;
+        int glass = 0;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref readonly var it = ref items[i];
+            if ((mask & (1 << it.Layer)) == 0 || it.Radius < minRadius || it.Radius > maxRadius || !frustum.Intersects(it.Centre, it.Radius)) continue;
+            if (it.Transparent)
             {
-                ref readonly var e = ref opaque[order[i]];
-                Put(n++, e);
-                i++;
+                if (glass == glassKeys.Length) { Array.Resize(ref glassKeys, glass * 2); Array.Resize(ref glassOrder, glass * 2); }
+                glassKeys[glass] = -Vector3.DistanceSquared(it.Centre, eye);
+                glassOrder[glass++] = i;
             }
-            Flush(mesh, n);
+            else
+            {
+                keys[opaque] = it.Mesh.Id;
+                order[opaque++] = i;
+            }
+        }
+        Array.Sort(keys, order, 0, opaque);
+        Array.Sort(glassKeys, glassOrder, 0, glass);
+        return glass;
+    }
+
+    private void CollectOpaque(int count)
+    {
+        int start = 0;
+        while (start < count)
+        {
+            var mesh = items[order[start]].Mesh;
+            int first = batchCount;
+            int i = start;
+            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh)) Push(items[order[i++]].Instance);
+            AddRun(mesh, first, batchCount - first);
             start = i;
         }
     }
 
-    private void DrawParticles(RenderWorld world, Camera cam)
+    private void CollectGlass(int count)
+    {
+        glassRunStart = runCount;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var it = ref items[glassOrder[i]];
+            Push(it.Instance);
+            AddRun(it.Mesh, batchCount - 1, 1);
+        }
+    }
+
+    private void Push(in Instance instance)
+    {
+        if (batchCount == batch.Length) Array.Resize(ref batch, batchCount * 2);
+        batch[batchCount++] = instance;
+    }
+
+    private void AddRun(GpuMeshes.Entry mesh, int first, int count)
+    {
+        if (count <= 0) return;
+        if (runCount == runs.Length) Array.Resize(ref runs, runCount * 2);
+        runs[runCount++] = new Run { Mesh = mesh, First = first, Count = count };
+    }
+
+    /// <summary>Draws the runs of the last upload: opaque ones, then see-through ones without writing depth.</summary>
+    private void DrawRuns()
+    {
+        for (int i = 0; i < glassRunStart; i++) buffer.Draw(runs[i].Mesh, runs[i].First, runs[i].Count);
+        if (glassRunStart == runCount) return;
+        Rlgl.DisableDepthMask();
+        for (int i = glassRunStart; i < runCount; i++) buffer.Draw(runs[i].Mesh, runs[i].First, runs[i].Count);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void CollectParticles(RenderWorld world, Camera cam)
     {
         var systems = world.Particles;
         if (systems.Count == 0) return;
-        var cube = meshes.Get(Primitives.Cube);
+        var (cube, unit) = meshes.Get(Primitives.Cube);
         if (!cube.Valid) return;
-        int n = 0;
+        int first = batchCount;
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -238,51 +328,52 @@ internal sealed class WorldRenderer : IDisposable
                     var rotation = Quaternion.CreateFromAxisAngle(axis, p.Angle * (MathF.PI / 180f));
                     model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p.Position);
                 }
-                instances[n] = GlSpace.Model(model);
-                colors[n] = new Vector4(p.Color.R, p.Color.G, p.Color.B, 1f);
-                emissions[n] = new Vector4(p.Color.R * p.Glow, p.Color.G * p.Glow, p.Color.B * p.Glow, 0f);
-                if (++n == Shaders.MaxInstances)
+                Push(new Instance
                 {
-                    Flush(cube, n);
-                    n = 0;
-                }
+                    Model = Instance.ModelOf(unit * model),
+                    Color = new Vector4(p.Color.R * p.Color.R, p.Color.G * p.Color.G, p.Color.B * p.Color.B, 1f),
+                    Extra = new Vector4(p.Color.R * p.Glow, p.Color.G * p.Glow, p.Color.B * p.Glow, 0f),
+                });
             }
         }
-        Flush(cube, n);
+        AddRun(cube, first, batchCount - first);
     }
 
-    private void DrawGlass()
+    private static LitShader.Lighting Lighting(RenderWorld world, Vector3 eyeGl)
     {
-        if (glassCount == 0) return;
-        Array.Sort(glassKeys, glassOrder, 0, glassCount);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < glassCount; i++)
+        var sun = world.Sun();
+        var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(sun.Direction);
+        var light = sun is null ? new Crumple.Engine.Color(0.9f, 0.9f, 0.9f) : sun.Color * sun.Intensity;
+        var skyMaterial = world.Skybox;
+        var zenith = skyMaterial?.GetColor(EngineMaterial.ZenithProperty) ?? new Crumple.Engine.Color(0.5f, 0.6f, 0.7f);
+        var horizon = skyMaterial?.GetColor(EngineMaterial.HorizonProperty) ?? new Crumple.Engine.Color(0.7f, 0.7f, 0.7f);
+        var ground = skyMaterial?.GetColor(EngineMaterial.GroundProperty) ?? new Crumple.Engine.Color(0.3f, 0.3f, 0.3f);
+        float k = world.AmbientIntensity;
+        var sunLinear = Linear(light) * 1.15f;
+        var groundLinear = Linear(ground);
+        return new LitShader.Lighting
         {
-            ref readonly var e = ref glass[glassOrder[i]];
-            Put(0, e);
-            Flush(e.Mesh, 1);
-        }
-        Rlgl.EnableDepthMask();
-        Array.Clear(glass, 0, glassCount);
+            LightDir = GlSpace.Point(dir),
+            LightColor = sunLinear,
+            AmbientSky = Toward(Linear(Crumple.Engine.Color.Lerp(zenith, horizon, 0.45f)), 0.45f) * (0.85f * k),
+            AmbientGround = groundLinear * (0.55f * k),
+            // The sunlit ground throws some of the sun back up.
+            Bounce = groundLinear * sunLinear * (MathF.Max(-dir.Y, 0f) * 0.4f * k),
+            ViewPos = eyeGl,
+            FogColor = new Vector3(horizon.R, horizon.G, horizon.B),
+            FogDensity = world.Fog ? world.FogDensity : 0f,
+        };
     }
 
-    private void Put(int slot, in DrawEntry e)
+    /// <summary>Takes <paramref name="amount"/> of the colour's saturation away, so shade is not painted sky blue.</summary>
+    private static Vector3 Toward(Vector3 c, float amount)
     {
-        instances[slot] = e.Model;
-        var c = e.Material.Color;
-        colors[slot] = new Vector4(c.R, c.G, c.B, e.Material.Transparent ? c.A : 1f);
-        var em = e.Material.Emission;
-        emissions[slot] = new Vector4(em.R, em.G, em.B, 0f);
+        float grey = 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
+        return Vector3.Lerp(c, new Vector3(grey), amount);
     }
 
-    private void Flush(GpuMeshes.Entry mesh, int count)
-    {
-        if (count == 0) return;
-        Raylib.SetShaderValueV(lit, locColors, colors, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValueV(lit, locEmissions, emissions, ShaderUniformDataType.Vec4, count);
-        Raylib.DrawMeshInstanced(mesh.Mesh, litMaterial, instances, count);
-    }
+    /// <summary>A display colour in linear light (gamma 2, undone by the shader's square root at the end).</summary>
+    private static Vector3 Linear(Crumple.Engine.Color c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
 
     private static void Begin2D(int width, int height)
     {
@@ -293,17 +384,16 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private static Vector3 Vec3(Crumple.Engine.Color c) => new(c.R, c.G, c.B);
-
     private static byte Byte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 
     public void Dispose()
     {
+        overlays.Dispose();
+        smoothing.Dispose();
         meshes.Dispose();
+        buffer.Dispose();
+        shadow?.Dispose();
         sky.Dispose();
-        if (ready)
-        {
-            Raylib.UnloadShader(lit);
-        }
+        shader.Dispose();
     }
 }

@@ -116,6 +116,9 @@ public sealed class GameHost : IDisposable
     internal string DeviceId { get; }
     internal IPhysicsSystem? Physics { get; set; }
 
+    /// <summary>How long the last frame spent in physics and in logic (read by the desktop's bench).</summary>
+    internal FramePhases Phases { get; } = new();
+
     /// <summary>Told whenever code (not physics) moves a transform, so bodies below it follow before the next step.</summary>
     internal Action<Transform>? TransformMovedByCode { get; set; }
 
@@ -130,14 +133,18 @@ public sealed class GameHost : IDisposable
         Interface.Navigate(Input, Display.Width, Display.Height, Clock.UnscaledDeltaTime);
         RunMainThreadWork();
         Scenes.Process();
+        long logicStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunStarts();
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunPhysicsSteps();
+        Phases.Physics = FramePhases.Since(physicsStart);
         Lifecycle.RunList(Lifecycle.Updates, LifecycleMethod.Update);
         Scheduler.ResumeRoutines();
         Scheduler.RunDueCalls();
         Lifecycle.RunList(Lifecycle.LateUpdates, LifecycleMethod.LateUpdate);
         Lifecycle.RunDestroys();
         Lifecycle.CompactLists();
+        Phases.Logic = FramePhases.Since(logicStart) - Phases.Physics;
         Audio.Update();
         Platform.EndFrame(this);
         Prefs.FlushAtEndOfFrame(Clock.Realtime);

@@ -33,6 +33,7 @@ public sealed class Material : EngineObject
         Name = source.Name;
         Color = source.Color;
         Transparent = source.Transparent;
+        Surface = source.Surface;
         emission = source.emission;
         foreach (var (k, v) in source.colors) colors[k] = v;
     }
@@ -42,6 +43,9 @@ public sealed class Material : EngineObject
 
     /// <summary>True for see-through surfaces (glass): drawn after every opaque surface, blended by the colour's alpha.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>What the surface is made of; the renderer draws its detail over <see cref="Color"/>. Plain by default.</summary>
+    public Surface Surface { get; set; }
 
     /// <summary>The emission colour (black: none); the same as the "_EmissionColor" property.</summary>
     public Color Emission => emission;

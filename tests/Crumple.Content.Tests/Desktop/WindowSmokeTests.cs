@@ -64,6 +64,7 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData(new[] { "--frames", "many" }, "--frames needs a whole number")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a file name")]
+    [InlineData(new[] { "--quality", "ultra" }, "--quality needs low or high, got 'ultra'")]
     public void A_bad_command_line_gets_a_clear_message_and_exit_code_2(string[] args, string message)
     {
         var run = DesktopRun.Start(DesktopRun.Executable(), args, TimeSpan.FromSeconds(60), withoutDisplay: true);
