@@ -22,6 +22,7 @@ internal static class CommandLine
                               level list's pictures and descriptions into DIR, then quit
           --autoplay L[:V]    play level L (1..10, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
+          --bench-round-trips N   visit the main menu, the level list and a level N times; report memory growth
           --help              show this text
         """;
 
@@ -76,6 +77,12 @@ internal static class CommandLine
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
                         return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to 10 (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
                     o = o with { Autoplay = (level - 1, vehicle), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
+                    break;
+                case "--bench-round-trips":
+                    var trips = Value();
+                    if (!int.TryParse(trips, NumberStyles.None, CultureInfo.InvariantCulture, out int t) || t < 6 || t > 10_000)
+                        return Fail($"{flag} needs a whole number from 6 to 10000, got '{trips}'.", out error);
+                    o = o with { BenchRoundTrips = t };
                     break;
                 case "--render-level-pictures":
                     var pictures = Value();

@@ -15,5 +15,6 @@ internal sealed record DesktopOptions
     public (int Level, int Vehicle)? Autoplay { get; init; }
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
+    public int? BenchRoundTrips { get; init; }
     public bool ShowHelp { get; init; }
 }

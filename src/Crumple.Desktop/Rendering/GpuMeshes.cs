@@ -6,7 +6,8 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// Engine meshes uploaded to the GPU, once per version. Vertices go over to GL space: z negated for positions
-/// and normals, and two corners of every triangle swapped so fronts stay fronts.
+/// and normals, and two corners of every triangle swapped so fronts stay fronts. A mesh not drawn for a while
+/// (its scene is gone) is released; drawn again later, it is uploaded again.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -16,15 +17,28 @@ internal sealed class GpuMeshes : IDisposable
         public int Version;
         public int Id;
         public bool Valid;
+        public int LastUsed;
     }
 
+    // About two seconds at 60 frames a second: a scene change, not a camera turning away for a moment.
+    private const int UnusedFramesBeforeRelease = 120;
+    private const int FramesBetweenSweeps = 60;
+
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> unused = new();
     private int nextId;
+    private int lastSweep;
 
     /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it first if it is new or changed.</summary>
     public Entry Get(EngineMesh mesh)
     {
-        if (entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e;
+        int frame = Time.FrameCount;
+        if (frame - lastSweep >= FramesBetweenSweeps) ReleaseUnused(frame);
+        if (entries.TryGetValue(mesh, out var e) && e.Version == mesh.Version)
+        {
+            e.LastUsed = frame;
+            return e;
+        }
         if (e is null)
         {
             e = new Entry { Id = nextId++ };
@@ -35,8 +49,22 @@ internal sealed class GpuMeshes : IDisposable
             Raylib.UnloadMesh(e.Mesh);
         }
         e.Version = mesh.Version;
+        e.LastUsed = frame;
         e.Valid = Upload(mesh, out e.Mesh);
         return e;
+    }
+
+    // Entries drawn in this frame were stamped with it, so none that a draw list holds is released.
+    private void ReleaseUnused(int frame)
+    {
+        lastSweep = frame;
+        foreach (var (mesh, e) in entries)
+            if (frame - e.LastUsed > UnusedFramesBeforeRelease) unused.Add(mesh);
+        foreach (var mesh in unused)
+        {
+            if (entries.Remove(mesh, out var e) && e.Valid) Raylib.UnloadMesh(e.Mesh);
+        }
+        unused.Clear();
     }
 
     private static unsafe bool Upload(EngineMesh source, out RlMesh mesh)
