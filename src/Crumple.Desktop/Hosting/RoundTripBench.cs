@@ -6,7 +6,7 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// Memory over many visits: the main menu, the level list and a level (the ten in turn), again and again, with
-/// no frame cap. Prints the process's resident memory at the end of the fifth round trip and of the last, the
+/// no frame cap. Prints the process's resident memory in the main menu after the fifth round trip and after the last, the
 /// longest frame and the peak, so a scene that leaves something behind shows as growth.
 /// </summary>
 internal static class RoundTripBench
@@ -14,6 +14,7 @@ internal static class RoundTripBench
     private const int MenuFrames = 90;
     private const int ListFrames = 30;
     private const int LevelFrames = 120;
+    private const int MeasureFrames = 300;
     private const int Baseline = 5;
     private const int SceneBuildFrames = 3;
     private const long MegaByte = 1024 * 1024;
@@ -22,8 +23,9 @@ internal static class RoundTripBench
     {
         var clock = Stopwatch.StartNew();
         double last = 0, longest = 0, longestLoad = 0;
-        long peak = 0, atBaseline = 0, managedAtBaseline = 0;
+        long peak = 0, atBaseline = 0, managedAtBaseline = 0, managed = 0;
         int frame = 0;
+        string longestAt = "";
         bool Play(int frames)
         {
             for (int i = 0; i < frames; i++, frame++)
@@ -34,11 +36,25 @@ internal static class RoundTripBench
                 double ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
                 // The first frames of a visit build its scene; the rest is the scene running.
                 if (i < SceneBuildFrames) longestLoad = Math.Max(longestLoad, ms);
-                else longest = Math.Max(longest, ms);
+                else if (ms > longest)
+                {
+                    longest = ms;
+                    longestAt = $"{SceneManager.GetActiveScene().Name} frame {i}";
+                }
                 if (i % 30 == 0) peak = Math.Max(peak, Resident());
                 if (Raylib.WindowShouldClose()) return false;
             }
             return true;
+        }
+
+        long Measure()
+        {
+            // Both measures are taken in the main menu, the one scene every trip comes back to, once what the
+            // level before it used has had the time to be released.
+            SceneManager.LoadScene(PrefsConstants.MAIN_MENU_SCENE_NAME);
+            if (!Play(MeasureFrames)) return -1;
+            managed = GC.GetTotalMemory(forceFullCollection: true);
+            return Resident();
         }
 
         for (int trip = 1; trip <= trips; trip++)
@@ -51,16 +67,17 @@ internal static class RoundTripBench
             if (!Play(LevelFrames)) return 1;
             if (trip == Baseline)
             {
-                managedAtBaseline = GC.GetTotalMemory(forceFullCollection: true);
-                atBaseline = Resident();
+                if ((atBaseline = Measure()) < 0) return 1;
+                managedAtBaseline = managed;
             }
         }
-        long managedAtEnd = GC.GetTotalMemory(forceFullCollection: true);
-        long end = Resident();
+        long end = Measure();
+        if (end < 0) return 1;
+        long managedAtEnd = managed;
         double growth = atBaseline > 0 ? (end - atBaseline) * 100.0 / atBaseline : 0;
         bool met = growth <= 10.0;
         Console.WriteLine($"bench: {trips} menu, level list and level round trips, {frame} frames: resident {atBaseline / MegaByte} MB after {Baseline}, " +
-                          $"{end / MegaByte} MB at the end ({growth:+0.0;-0.0} %; managed heap {managedAtBaseline / MegaByte} → {managedAtEnd / MegaByte} MB), peak {peak / MegaByte} MB, longest frame {longest:F1} ms ({longestLoad:F1} ms building a scene)   goal growth <= 10 %{(met ? "" : "  NOT MET")}");
+                          $"{end / MegaByte} MB at the end ({growth:+0.0;-0.0} %; managed heap {managedAtBaseline / MegaByte} → {managedAtEnd / MegaByte} MB), peak {peak / MegaByte} MB, longest frame {longest:F1} ms ({longestAt}; {longestLoad:F1} ms building a scene)   goal growth <= 10 %{(met ? "" : "  NOT MET")}");
         return met ? 0 : 1;
     }
 
