@@ -23,7 +23,7 @@ public static class ImageConversion
     public static bool LoadImage(Texture2D texture, byte[]? data)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (!TryDecode(data, MaxSide, out var picture, out var problem))
+        if (!TryDecode(data, MaxSide, MaxSide, out var picture, out var problem))
         {
             Debug.LogError($"ImageConversion.LoadImage: {data?.Length ?? 0} bytes for texture '{texture.Name}' could not be decoded: {problem}.");
             return false;
@@ -34,9 +34,10 @@ public static class ImageConversion
 
     /// <summary>
     /// Decodes to RGBA, reduced by whole steps to fit within <paramref name="fitSide"/> when larger, or gives the
-    /// reason the bytes are refused. Touches nothing shared: safe on any thread.
+    /// reason the bytes are refused (a side over <paramref name="maxSide"/> among them). Touches nothing shared:
+    /// safe on any thread.
     /// </summary>
-    internal static bool TryDecode(byte[]? data, int fitSide, out DecodedPicture picture, out string problem)
+    internal static bool TryDecode(byte[]? data, int maxSide, int fitSide, out DecodedPicture picture, out string problem)
     {
         picture = default;
         if (data is null || data.Length == 0)
@@ -44,7 +45,7 @@ public static class ImageConversion
             problem = "there are no bytes";
             return false;
         }
-        if (!PictureHeader.TryRead(data, out var header, out problem)) return false;
+        if (!PictureHeader.TryRead(data, maxSide, out var header, out problem)) return false;
         try
         {
             using var stream = new BoundedReadStream(data);

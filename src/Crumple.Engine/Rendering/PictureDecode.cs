@@ -28,19 +28,21 @@ public sealed class PictureDecode : IPendingOperation
     public string Error { get; private set; } = "";
 
     /// <summary>
-    /// Starts decoding <paramref name="data"/> on a worker. A picture larger than <paramref name="fitSide"/> on
-    /// either side is reduced to fit (a copy of a few hundred pixels needs no 64 MB texture).
+    /// Starts decoding <paramref name="data"/> on a worker. A picture with a side over <paramref name="maxSide"/> is
+    /// refused from its header; one larger than <paramref name="fitSide"/> is reduced to fit (a copy shown a few
+    /// hundred pixels wide needs no 64 MB texture). Decoding needs about three times the decoded size while it runs.
     /// </summary>
-    public static PictureDecode Start(byte[] data, string name, int fitSide = ImageConversion.MaxSide, TimeSpan? timeLimit = null)
+    public static PictureDecode Start(byte[] data, string name, int maxSide = ImageConversion.MaxSide, int fitSide = ImageConversion.MaxSide,
+        TimeSpan? timeLimit = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         var decode = new PictureDecode(name);
         var host = GameHost.Current;
-        _ = decode.RunAsync(data, fitSide, timeLimit ?? DefaultTimeLimit, host);
+        _ = decode.RunAsync(data, maxSide, fitSide, timeLimit ?? DefaultTimeLimit, host);
         return decode;
     }
 
-    private async Task RunAsync(byte[] data, int fitSide, TimeSpan timeLimit, GameHost host)
+    private async Task RunAsync(byte[] data, int maxSide, int fitSide, TimeSpan timeLimit, GameHost host)
     {
         await worker.WaitAsync().ConfigureAwait(false);
         int released = 0;
@@ -53,7 +55,7 @@ public sealed class PictureDecode : IPendingOperation
         {
             try
             {
-                bool ok = ImageConversion.TryDecode(data, fitSide, out var picture, out var problem);
+                bool ok = ImageConversion.TryDecode(data, maxSide, fitSide, out var picture, out var problem);
                 return (ok, picture, problem);
             }
             catch (Exception e)

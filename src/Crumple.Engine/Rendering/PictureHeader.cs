@@ -20,23 +20,26 @@ internal enum PictureFormat
 /// </summary>
 internal readonly record struct PictureHeader(PictureFormat Format, int Width, int Height)
 {
-    /// <summary>Reads the header, or returns false with the reason the bytes are refused.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> data, out PictureHeader header, out string problem)
+    /// <summary>
+    /// Reads the header, or returns false with the reason the bytes are refused; sides over
+    /// <paramref name="maxSide"/> (never more than <see cref="ImageConversion.MaxSide"/>) are refused.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> data, int maxSide, out PictureHeader header, out string problem)
     {
         header = default;
         if (data.StartsWith((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]))
-            return TryReadPng(data, out header, out problem);
+            return TryReadPng(data, maxSide, out header, out problem);
         if (data.Length >= 2 && data[0] == 0xFF && data[1] == 0xD8)
-            return TryReadJpeg(data, out header, out problem);
+            return TryReadJpeg(data, maxSide, out header, out problem);
         if (data.StartsWith("GIF87a"u8) || data.StartsWith("GIF89a"u8))
-            return TryReadGif(data, out header, out problem);
+            return TryReadGif(data, maxSide, out header, out problem);
         if (data.StartsWith("BM"u8))
-            return TryReadBmp(data, out header, out problem);
+            return TryReadBmp(data, maxSide, out header, out problem);
         problem = "not a picture in a format the game takes (PNG, JPEG, GIF or BMP)";
         return false;
     }
 
-    private static bool TryReadPng(ReadOnlySpan<byte> data, out PictureHeader header, out string problem)
+    private static bool TryReadPng(ReadOnlySpan<byte> data, int maxSide, out PictureHeader header, out string problem)
     {
         header = default;
         int at = 8;
@@ -69,7 +72,7 @@ internal readonly record struct PictureHeader(PictureFormat Format, int Width, i
         }
         if (!sawHeader) return Cut(out problem);
         if (compressed.Count == 0) return Fail("a PNG without picture data", out problem);
-        if (!CheckSize(header, out problem)) return false;
+        if (!CheckSize(header, maxSide, out problem)) return false;
         int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0 || depth is not (1 or 2 or 4 or 8 or 16))
             return Fail($"a PNG of colour type {colourType} at {depth} bits", out problem);
@@ -120,7 +123,7 @@ internal readonly record struct PictureHeader(PictureFormat Format, int Width, i
         return true;
     }
 
-    private static bool TryReadJpeg(ReadOnlySpan<byte> data, out PictureHeader header, out string problem)
+    private static bool TryReadJpeg(ReadOnlySpan<byte> data, int maxSide, out PictureHeader header, out string problem)
     {
         header = default;
         int at = 2;
@@ -143,21 +146,21 @@ internal readonly record struct PictureHeader(PictureFormat Format, int Width, i
                 int height = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 3)..]);
                 int width = BinaryPrimitives.ReadUInt16BigEndian(data[(at + 5)..]);
                 header = new PictureHeader(PictureFormat.Jpeg, width, height);
-                return CheckSize(header, out problem);
+                return CheckSize(header, maxSide, out problem);
             }
             at += length;
         }
     }
 
-    private static bool TryReadGif(ReadOnlySpan<byte> data, out PictureHeader header, out string problem)
+    private static bool TryReadGif(ReadOnlySpan<byte> data, int maxSide, out PictureHeader header, out string problem)
     {
         header = default;
         if (data.Length < 13) return Cut(out problem);
         header = new PictureHeader(PictureFormat.Gif, BinaryPrimitives.ReadUInt16LittleEndian(data[6..]), BinaryPrimitives.ReadUInt16LittleEndian(data[8..]));
-        return CheckSize(header, out problem);
+        return CheckSize(header, maxSide, out problem);
     }
 
-    private static bool TryReadBmp(ReadOnlySpan<byte> data, out PictureHeader header, out string problem)
+    private static bool TryReadBmp(ReadOnlySpan<byte> data, int maxSide, out PictureHeader header, out string problem)
     {
         header = default;
         if (data.Length < 26) return Cut(out problem);
@@ -183,7 +186,7 @@ internal readonly record struct PictureHeader(PictureFormat Format, int Width, i
         if (width is <= 0 or > int.MaxValue || height is <= 0 or > int.MaxValue)
             return Fail($"a BMP declared as {width} × {height}", out problem);
         header = new PictureHeader(PictureFormat.Bmp, (int)width, (int)height);
-        if (!CheckSize(header, out problem)) return false;
+        if (!CheckSize(header, maxSide, out problem)) return false;
         // Uncompressed rows (and bit-field rows) have a fixed size: the file must hold all of them.
         if (compression is 0 or 3)
         {
@@ -193,11 +196,13 @@ internal readonly record struct PictureHeader(PictureFormat Format, int Width, i
         return true;
     }
 
-    private static bool CheckSize(PictureHeader header, out string problem)
+    private static bool CheckSize(PictureHeader header, int maxSide, out string problem)
     {
-        if (header.Width <= 0 || header.Height <= 0 || header.Width > ImageConversion.MaxSide || header.Height > ImageConversion.MaxSide
-            || (long)header.Width * header.Height > ImageConversion.MaxPixels)
-            return Fail($"a picture of {header.Width} × {header.Height}; sides must be 1..{ImageConversion.MaxSide} and at most {ImageConversion.MaxPixels} pixels in all", out problem);
+        maxSide = Math.Min(maxSide, ImageConversion.MaxSide);
+        long maxPixels = Math.Min(ImageConversion.MaxPixels, (long)maxSide * maxSide);
+        if (header.Width <= 0 || header.Height <= 0 || header.Width > maxSide || header.Height > maxSide
+            || (long)header.Width * header.Height > maxPixels)
+            return Fail($"a picture of {header.Width} × {header.Height}; sides must be 1..{maxSide} and at most {maxPixels} pixels in all", out problem);
         problem = "";
         return true;
     }

@@ -31,6 +31,12 @@ public sealed class PromoMediaDownloadHandler : Behaviour
     /// <summary>Largest side of a promotion icon kept in memory; bigger pictures are reduced (they are drawn at 240 units).</summary>
     public const int IconSide = 512;
 
+    /// <summary>
+    /// Largest side of an icon accepted at all. Decoding takes about three times the decoded size while it
+    /// runs: 2,048 a side keeps one decode near 50 MB, where the picture limit of 4,096 would cost 200 MB.
+    /// </summary>
+    public const int IconMaxSide = 2048;
+
     private static readonly HostLocal<PromoMediaDownloadHandler> instance = new();
     // Addresses refused for the rest of the run, with the reason: asking again would bring the same answer.
     private static readonly HostLocal<Dictionary<string, string>> refused = new();
@@ -47,6 +53,11 @@ public sealed class PromoMediaDownloadHandler : Behaviour
     // Cached files being decoded now, and files that failed to decode and could not be deleted.
     private readonly HashSet<string> decoding = new(StringComparer.Ordinal);
     private readonly HashSet<string> brokenFiles = new(StringComparer.Ordinal);
+    // Addresses being downloaded, and the types whose sweeps found one busy: the types share addresses, and one
+    // answer at a time keeps a big or hostile one from arriving three times at once. Each waiting type is swept
+    // again when the address is free.
+    private readonly HashSet<string> addressesInFlight = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HashSet<Cross_Promo_Type>> waitingForAddress = new(StringComparer.Ordinal);
 
     /// <summary>The media cache created last, or null.</summary>
     public static PromoMediaDownloadHandler? Instance
@@ -62,6 +73,8 @@ public sealed class PromoMediaDownloadHandler : Behaviour
     {
         pending.Clear();
         decoding.Clear();
+        addressesInFlight.Clear();
+        waitingForAddress.Clear();
     }
 
     /// <summary>True when <paramref name="url"/> was refused for the rest of the run (its answer can never be kept).</summary>
@@ -137,7 +150,7 @@ public sealed class PromoMediaDownloadHandler : Behaviour
                 Debug.LogError($"Promotion media: {path} is over the icon limit of {MaxIconBytes} bytes.");
                 return null;
             }
-            return PictureDecode.Start(Files.ReadAllBytes(path), Path.GetFileName(path), IconSide);
+            return PictureDecode.Start(Files.ReadAllBytes(path), Path.GetFileName(path), IconMaxSide, IconSide);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -219,9 +232,16 @@ public sealed class PromoMediaDownloadHandler : Behaviour
         if (Application.IsEditor && !downloadMedia) return;
         if (StatusOf(unit, mediaType, style) is not { } status || !CanDownloadMedia(status)) return;
         if (pending.Contains(path)) return;
-        if (IsRefused(AddressOf(unit, mediaType, style))) return;
+        var url = AddressOf(unit, mediaType, style) ?? "";
+        if (IsRefused(url)) return;
         if (status == Media_Status.Error_Downloading && !retryFailedNow
             && retryAfter.TryGetValue(path, out var due) && Time.RealtimeSinceStartupAsDouble < due) return;
+        if (!addressesInFlight.Add(url))
+        {
+            if (!waitingForAddress.TryGetValue(url, out var types)) waitingForAddress[url] = types = new HashSet<Cross_Promo_Type>();
+            types.Add(type);
+            return;
+        }
         pending.Add(path);
         StartRoutine(downloadData(type, mediaType, unit, path, style, delay), nameof(downloadData));
     }
@@ -242,11 +262,12 @@ public sealed class PromoMediaDownloadHandler : Behaviour
         PictureDecode? decode = null;
         if (!video && request.Result == WebRequestResult.Success)
         {
-            decode = PictureDecode.Start(request.Bytes, Path.GetFileName(path), IconSide);
+            decode = PictureDecode.Start(request.Bytes, Path.GetFileName(path), IconMaxSide, IconSide);
             yield return decode;
         }
 
         pending.Remove(path);
+        ReleaseAddress(url);
         bool usable = request.Result == WebRequestResult.Success && (video || decode?.Texture is not null);
         if (usable && TryWrite(path, request.Bytes))
         {
@@ -270,6 +291,13 @@ public sealed class PromoMediaDownloadHandler : Behaviour
         }
         var catalogue = PromoDataHandler.Instance;
         if (catalogue) catalogue!.SetMediaAvailability(unit);
+    }
+
+    private void ReleaseAddress(string url)
+    {
+        addressesInFlight.Remove(url);
+        if (!waitingForAddress.Remove(url, out var types)) return;
+        foreach (var waiting in types) StartSweep(waiting, SweepStartDelay, retryFailedNow: true);
     }
 
     private static void Refuse(string url, string reason)

@@ -28,7 +28,7 @@ public sealed class HostilePictureTests
 
     private static bool LoadWithin(byte[] bytes)
     {
-        var load = Task.Run(() => ImageConversion.TryDecode(bytes, ImageConversion.MaxSide, out _, out _));
+        var load = Task.Run(() => ImageConversion.TryDecode(bytes, ImageConversion.MaxSide, ImageConversion.MaxSide, out _, out _));
         Assert.True(load.Wait(Bound), $"decoding {bytes.Length} bytes did not end");
         return load.Result;
     }
@@ -92,10 +92,13 @@ public sealed class HostilePictureTests
     }
 
     [Fact]
-    public void Pictures_within_the_limits_decode_and_the_largest_side_allowed_is_4096()
+    public void Pictures_within_the_limits_decode_and_the_largest_side_allowed_is_4096_or_the_callers_own_limit()
     {
         Assert.True(LoadWithin(Encode(4096, 8, jpeg: false)));
         Assert.False(LoadWithin(Encode(4097, 8, jpeg: false)));
+        Assert.True(ImageConversion.TryDecode(Encode(256, 8, jpeg: true), 256, 256, out _, out _));
+        Assert.False(ImageConversion.TryDecode(Encode(257, 8, jpeg: true), 256, 256, out _, out var problem));
+        Assert.Contains("1..256", problem);
     }
 
     [Fact]

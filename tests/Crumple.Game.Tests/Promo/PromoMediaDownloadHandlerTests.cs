@@ -209,11 +209,17 @@ public sealed class PromoMediaDownloadHandlerTests : IDisposable
         promo.Serve("/media/huge.png", 200, new byte[PromoMediaDownloadHandler.MaxIconBytes + 1]);
         promo.Serve("/media/small.png", 200, PromoFixture.Png());
         promo.ServeDocument(PromoFixture.BoxPath, Racer(icon: "/media/huge.png", second: "", video: ""));
+        promo.ServeDocument(PromoFixture.IntersPath, Racer(icon: "/media/huge.png", second: "", video: ""));
         promo.Load();
 
-        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Error_Downloading, "the refusal");
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && promo.Loaded(Cross_Promo_Type.Inters)
+            && (Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Error_Downloading
+                || Unit(Cross_Promo_Type.Inters).simple_photo_Status == Media_Status.Error_Downloading), "the refusal");
         promo.RunThenSettle(PromoMediaDownloadHandler.FailedRetryPause * 2 + 2f);
+        // The two types share the address: one asks, the other waits for its answer and takes the refusal.
         Assert.Equal(1, promo.Server.CountOf("/media/huge.png"));
+        Assert.DoesNotContain(promo.Units(Cross_Promo_Type.Inters)!.Concat(promo.Units(Cross_Promo_Type.Box)!),
+            u => u.simple_photo_Status is Media_Status.Doanload_Completed or Media_Status.Download_In_Progress);
 
         // The next visit of the menu makes a new catalogue: the same address stays refused for the run.
         promo.Load();
