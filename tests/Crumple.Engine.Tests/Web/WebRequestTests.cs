@@ -10,8 +10,12 @@ public sealed class WebRequestTests : IDisposable
     {
         "/hello" => LoopbackServer.Text(200, "hello"),
         "/big" => (200, new byte[4096]),
+        "/pattern" => (200, Pattern()),
         _ => LoopbackServer.Text(404, "missing"),
     });
+
+    // Three and a bit reading pieces' worth, every byte telling where it belongs.
+    private static byte[] Pattern() => Enumerable.Range(0, 200_003).Select(i => (byte)(i * 7 + i / 251)).ToArray();
 
     public void Dispose()
     {
@@ -35,6 +39,14 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(200, request.ResponseCode);
         Assert.Equal("hello", request.Text);
+    }
+
+    [Fact]
+    public void ABodyOfManyPieces_ArrivesWhole_AndInOrder()
+    {
+        var request = Finish(WebRequest.Get(server.BaseAddress + "pattern"));
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(Pattern(), request.Bytes);
     }
 
     [Theory]
