@@ -6,8 +6,9 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// Memory over many visits: the main menu, the level list and a level (the ten in turn), again and again, with
-/// no frame cap. Prints the process's resident memory in the main menu after the fifth round trip and after the last, the
-/// longest frame and the peak, so a scene that leaves something behind shows as growth.
+/// no frame cap. Prints the process's resident memory in the main menu after the fifth round trip and after the
+/// last (freed heap handed back first, so it counts what is held), the longest frame and the peak, so a scene
+/// that leaves something behind shows as growth.
 /// </summary>
 internal static class RoundTripBench
 {
@@ -54,6 +55,7 @@ internal static class RoundTripBench
             SceneManager.LoadScene(PrefsConstants.MAIN_MENU_SCENE_NAME);
             if (!Play(MeasureFrames)) return -1;
             managed = GC.GetTotalMemory(forceFullCollection: true);
+            NativeMemory.GiveBackHeap();
             return Resident();
         }
 
