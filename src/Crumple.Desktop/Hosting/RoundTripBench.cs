@@ -24,7 +24,7 @@ internal static class RoundTripBench
     {
         var clock = Stopwatch.StartNew();
         double last = 0, longest = 0, longestLoad = 0;
-        long peak = 0, atBaseline = 0, managedAtBaseline = 0, managed = 0;
+        long peak = 0, atBaseline = 0, managedAtBaseline = 0, managed = 0, committed = 0, committedAtBaseline = 0;
         int frame = 0;
         string longestAt = "";
         bool Play(int frames)
@@ -55,6 +55,7 @@ internal static class RoundTripBench
             SceneManager.LoadScene(PrefsConstants.MAIN_MENU_SCENE_NAME);
             if (!Play(MeasureFrames)) return -1;
             managed = GC.GetTotalMemory(forceFullCollection: true);
+            committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
             NativeMemory.GiveBackHeap();
             return Resident();
         }
@@ -71,6 +72,7 @@ internal static class RoundTripBench
             {
                 if ((atBaseline = Measure()) < 0) return 1;
                 managedAtBaseline = managed;
+                committedAtBaseline = committed;
             }
         }
         long end = Measure();
@@ -79,7 +81,7 @@ internal static class RoundTripBench
         double growth = atBaseline > 0 ? (end - atBaseline) * 100.0 / atBaseline : 0;
         bool met = growth <= 10.0;
         Console.WriteLine($"bench: {trips} menu, level list and level round trips, {frame} frames: resident {atBaseline / MegaByte} MB after {Baseline}, " +
-                          $"{end / MegaByte} MB at the end ({growth:+0.0;-0.0} %; managed heap {managedAtBaseline / MegaByte} → {managedAtEnd / MegaByte} MB), peak {peak / MegaByte} MB, longest frame {longest:F1} ms ({longestAt}; {longestLoad:F1} ms building a scene)   goal growth <= 10 %{(met ? "" : "  NOT MET")}");
+                          $"{end / MegaByte} MB at the end ({growth:+0.0;-0.0} %; managed heap {managedAtBaseline / MegaByte} → {managedAtEnd / MegaByte} MB in use, {committedAtBaseline / MegaByte} → {committed / MegaByte} MB committed), peak {peak / MegaByte} MB, longest frame {longest:F1} ms ({longestAt}; {longestLoad:F1} ms building a scene)   goal growth <= 10 %{(met ? "" : "  NOT MET")}");
         return met ? 0 : 1;
     }
 
