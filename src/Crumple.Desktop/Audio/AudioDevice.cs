@@ -4,7 +4,8 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// Mirrors the engine's voices on the sound card. The engine decides what plays and for how long; this only
-/// starts, adjusts and stops copies. Without a sound card it stays silent after one log line.
+/// starts, adjusts and stops copies. Without a sound card it stays silent after one log line. A clip no voice
+/// has played for a while (its scene is gone) is released from the device; played again, it is loaded again.
 /// </summary>
 internal sealed class AudioDevice : IDisposable
 {
@@ -15,10 +16,22 @@ internal sealed class AudioDevice : IDisposable
         public bool Paused;
     }
 
+    private sealed class LoadedClip
+    {
+        public Sound Sound;
+        public int LastUsed;
+    }
+
+    // Ten seconds at 60 frames a second; a clip that is playing is used in every frame.
+    private const int UnusedFramesBeforeRelease = 600;
+    private const int FramesBetweenSweeps = 60;
+
     private readonly bool ready;
-    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, LoadedClip> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioClip> unused = new();
     private readonly List<AudioVoice> playing = new();
     private float masterVolume = -1f;
+    private int frame, lastSweep;
 
     public AudioDevice()
     {
@@ -31,6 +44,7 @@ internal sealed class AudioDevice : IDisposable
     public void Sync(GameHost host)
     {
         if (!ready) return;
+        frame++;
         var audio = host.Audio;
         // A window in the background stays silent.
         float master = host.Display.Focused ? audio.ListenerVolume * audio.PlayerVolume : 0f;
@@ -51,6 +65,7 @@ internal sealed class AudioDevice : IDisposable
         {
             var v = voices[i];
             if (v.DeviceHandle is null && !Start(v)) continue;
+            if (sounds.TryGetValue(v.Clip, out var loaded)) loaded.LastUsed = frame;
             var dv = (DeviceVoice)v.DeviceHandle!;
             float volume = v.Source.Mute ? 0f : v.Source.Volume * v.VolumeScale * (v.FollowsTimeScale ? audio.EffectsVolume : 1f);
             if (volume != dv.Volume) Raylib.SetSoundVolume(dv.Alias, dv.Volume = volume);
@@ -68,15 +83,33 @@ internal sealed class AudioDevice : IDisposable
             // The engine says the loop goes on: start the copy again when it ran out.
             if (v.Source.Loop && !v.OneShot && !Raylib.IsSoundPlaying(dv.Alias)) Raylib.PlaySound(dv.Alias);
         }
+        if (frame - lastSweep >= FramesBetweenSweeps) ReleaseUnused();
+    }
+
+    // A sound is released only when no copy of it is on the device.
+    private void ReleaseUnused()
+    {
+        lastSweep = frame;
+        foreach (var v in playing)
+            if (sounds.TryGetValue(v.Clip, out var held)) held.LastUsed = frame;
+        foreach (var (clip, loaded) in sounds)
+            if (frame - loaded.LastUsed > UnusedFramesBeforeRelease) unused.Add(clip);
+        foreach (var clip in unused)
+        {
+            if (sounds.Remove(clip, out var loaded) && Raylib.IsSoundValid(loaded.Sound)) Raylib.UnloadSound(loaded.Sound);
+        }
+        unused.Clear();
     }
 
     private bool Start(AudioVoice v)
     {
-        if (!sounds.TryGetValue(v.Clip, out var sound))
+        if (!sounds.TryGetValue(v.Clip, out var loaded))
         {
-            sound = Load(v.Clip);
-            sounds[v.Clip] = sound;
+            loaded = new LoadedClip { Sound = Load(v.Clip) };
+            sounds[v.Clip] = loaded;
         }
+        loaded.LastUsed = frame;
+        var sound = loaded.Sound;
         if (!Raylib.IsSoundValid(sound))
         {
             v.DeviceHandle = new DeviceVoice();
@@ -122,8 +155,8 @@ internal sealed class AudioDevice : IDisposable
         if (!ready) return;
         foreach (var v in playing) Release(v);
         playing.Clear();
-        foreach (var s in sounds.Values)
-            if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        foreach (var loaded in sounds.Values)
+            if (Raylib.IsSoundValid(loaded.Sound)) Raylib.UnloadSound(loaded.Sound);
         sounds.Clear();
         Raylib.CloseAudioDevice();
     }

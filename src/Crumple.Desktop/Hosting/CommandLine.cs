@@ -31,6 +31,7 @@ internal static class CommandLine
           --version           show the game's version
           --click NAME        click the named button as soon as it can be clicked (repeat for several, in order)
           --quality low|high  shadows and antialiasing off (low) or on (high, the default)
+          --bench-round-trips N   visit the main menu, the level list and a level N times; report memory growth
           --help              show this text
         """;
 
@@ -100,6 +101,12 @@ internal static class CommandLine
                     if (!Enum.TryParse<Crumple.Game.Replay.ReplayAngle>(angleName, ignoreCase: true, out var angle) || !Enum.IsDefined(angle))
                         return Fail($"{flag} needs one of crashcams, chase, side, orbit, got '{angleName}'.", out error);
                     o = o with { ReplayAngle = angle };
+                    break;
+                case "--bench-round-trips":
+                    var trips = Value();
+                    if (!int.TryParse(trips, NumberStyles.None, CultureInfo.InvariantCulture, out int t) || t < 6 || t > 10_000)
+                        return Fail($"{flag} needs a whole number from 6 to 10000, got '{trips}'.", out error);
+                    o = o with { BenchRoundTrips = t };
                     break;
                 case "--render-level-pictures":
                     var pictures = Value();

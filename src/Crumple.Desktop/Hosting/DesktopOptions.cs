@@ -21,6 +21,7 @@ internal sealed record DesktopOptions
     public (int Level, int Vehicle)? Autoplay { get; init; }
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
+    public int? BenchRoundTrips { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
     /// <summary>Buttons to click, in order, each as soon as it is on screen and uncovered.</summary>

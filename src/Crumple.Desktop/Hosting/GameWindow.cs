@@ -44,7 +44,7 @@ internal sealed class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay && !options.BenchReplay ? 60 : 0);
+        Raylib.SetTargetFPS(options.BenchBoxes is null && !options.BenchAutoplay && !options.BenchReplay && options.BenchRoundTrips is null ? 60 : 0);
         try
         {
             using var platform = new DesktopPlatform(options.Offline || options.LevelPicturesDir is not null, fonts, options.SizeGiven);
@@ -83,6 +83,7 @@ internal sealed class GameWindow
                 CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
                 if (options.BenchAutoplay) return CrashFrameBench.Run(host, platform, play.Level);
             }
+            if (options.BenchRoundTrips is { } trips) return RoundTripBench.Run(host, trips);
             if (options.BenchBoxes is { } boxes)
             {
                 DemoScene.RegisterBench(boxes);

@@ -8,7 +8,8 @@ namespace Crumple.Desktop;
 /// Engine meshes and merged still-world batches uploaded to the GPU, again whenever a mesh's version changes
 /// (a body that dents). Vertices go over to GL space: z negated for positions and normals, and two corners of
 /// every triangle swapped so fronts stay fronts. Each vertex also carries its place on its object (tangent
-/// slot) and the object's half width and length (first texture slot) for the surface detail.
+/// slot) and the object's half width and length (first texture slot) for the surface detail. A mesh not drawn
+/// for a while (its scene is gone) lets go of its upload; drawn again later, it is uploaded again.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -32,7 +33,14 @@ internal sealed class GpuMeshes : IDisposable
     {
         public int Version = -1;
         public Use Use;
+        public int LastUsed;
     }
+
+    // About two seconds at 60 frames a second: a scene change, not a camera turning away for a moment.
+    private const int UnusedFramesBeforeRelease = 120;
+    private const int FramesBetweenSweeps = 60;
+    private readonly List<EngineMesh> unused = new();
+    private int lastSweep;
 
     private readonly Dictionary<EngineMesh, Source> sources = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Entry> shared = new();
@@ -47,17 +55,31 @@ internal sealed class GpuMeshes : IDisposable
     /// </summary>
     public Use Get(EngineMesh mesh)
     {
+        int frame = Time.FrameCount;
+        if (frame - lastSweep >= FramesBetweenSweeps) ReleaseUnused(frame);
         if (!sources.TryGetValue(mesh, out var src))
         {
             src = new Source();
             sources[mesh] = src;
         }
+        src.LastUsed = frame;
         if (src.Version == mesh.Version) return src.Use;
         src.Version = mesh.Version;
         var old = src.Use.Entry;
         src.Use = Share(mesh);
         if (old is not null) Release(old);
         return src.Use;
+    }
+
+    // Sources drawn in this frame were stamped with it, so no upload a draw list holds is let go.
+    private void ReleaseUnused(int frame)
+    {
+        lastSweep = frame;
+        foreach (var (mesh, src) in sources)
+            if (frame - src.LastUsed > UnusedFramesBeforeRelease) unused.Add(mesh);
+        foreach (var mesh in unused)
+            if (sources.Remove(mesh, out var src) && src.Use.Entry is { } entry) Release(entry);
+        unused.Clear();
     }
 
     private Use Share(EngineMesh mesh)

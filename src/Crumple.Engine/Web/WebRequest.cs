@@ -152,19 +152,35 @@ public sealed class WebRequest : IPendingOperation
         }
     }
 
+    // The body is gathered in small pieces and joined once at the end: a big answer costs its own size, not the
+    // doublings of a growing buffer, and one refused at the limit leaves only short-lived pieces behind.
     private static async Task<(byte[]?, string)> ReadBounded(HttpResponseMessage response, long maxBytes, CancellationToken token)
     {
+        const int PieceSize = 64 * 1024;
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
+        var pieces = new List<byte[]>();
+        long total = 0;
+        int filled = PieceSize;
         while (true)
         {
-            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (filled == PieceSize)
+            {
+                pieces.Add(new byte[PieceSize]);
+                filled = 0;
+            }
+            int n = await stream.ReadAsync(pieces[^1].AsMemory(filled), token).ConfigureAwait(false);
             if (n == 0) break;
-            if (buffer.Length + n > maxBytes) return (null, $"the response is over the limit of {maxBytes} bytes");
-            buffer.Write(chunk, 0, n);
+            total += n;
+            filled += n;
+            if (total > maxBytes) return (null, $"the response is over the limit of {maxBytes} bytes");
         }
-        return (buffer.ToArray(), "");
+        var body = new byte[total];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            int length = (int)Math.Min(PieceSize, total - (long)i * PieceSize);
+            pieces[i].AsSpan(0, length).CopyTo(body.AsSpan(i * PieceSize));
+        }
+        return (body, "");
     }
 
     private void Finish(WebRequestResult result, long code, string error, byte[]? body)

@@ -15,8 +15,12 @@ public sealed class WebRequestTests : IDisposable
         "/to-javascript" => LoopbackServer.Redirect(response, "javascript:alert(1)", 307),
         "/to-ftp" => LoopbackServer.Redirect(response, "ftp://127.0.0.1:21/pub"),
         "/loop" => LoopbackServer.Redirect(response, "/loop"),
+        "/pattern" => (200, Pattern()),
         _ => LoopbackServer.Text(404, "missing"),
     });
+
+    // Three and a bit reading pieces' worth, every byte telling where it belongs.
+    private static byte[] Pattern() => Enumerable.Range(0, 200_003).Select(i => (byte)(i * 7 + i / 251)).ToArray();
 
     public void Dispose()
     {
@@ -40,6 +44,14 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(200, request.ResponseCode);
         Assert.Equal("hello", request.Text);
+    }
+
+    [Fact]
+    public void ABodyOfManyPieces_ArrivesWhole_AndInOrder()
+    {
+        var request = Finish(WebRequest.Get(server.BaseAddress + "pattern"));
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(Pattern(), request.Bytes);
     }
 
     [Theory]

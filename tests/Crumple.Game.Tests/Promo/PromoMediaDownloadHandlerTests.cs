@@ -1,4 +1,5 @@
 using Crumple.Game.Promo;
+using Crumple.Tests.Shared;
 
 namespace Crumple.Game.Tests.Promo;
 
@@ -173,17 +174,118 @@ public sealed class PromoMediaDownloadHandlerTests : IDisposable
         Assert.True(promo.Logged("could not be written"));
     }
 
-    [Fact]
-    public void AnIconThatDoesNotDecode_GivesNoImage_AndALogLine()
+    // what the host answers for an icon | part of the reason logged
+    public static TheoryData<string, byte[], string> AnswersThatAreNoPicture => new()
     {
-        promo.Serve("/media/icon.png", 200, "<html>not a picture</html>"u8.ToArray());
+        { "captive portal page", HostilePictures.HtmlPage, "format" },
+        { "six-byte JPEG", HostilePictures.SixByteJpeg, "cut short" },
+        { "inflation bomb", HostilePictures.InflationBomb(16 << 20), "inflates past" },
+        { "huge declared BMP", HostilePictures.BmpHeaderOnly(8192, 8192), "8192 × 8192" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswersThatAreNoPicture))]
+    public void AnIconAnsweredWithSomethingThatIsNoPicture_IsAFailedDownload_LeavesNoFile_AndIsNotAskedForAgain(string what, byte[] answer, string reason)
+    {
+        promo.Serve("/media/icon.png", 200, answer);
         promo.ServeDocument(PromoFixture.BoxPath, Racer(icon: "/media/icon.png", second: "", video: ""));
         promo.Load();
 
-        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Doanload_Completed, "the download");
-        promo.RunThenSettle(0.2f);
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Error_Downloading, what);
+        Assert.False(File.Exists(promo.CacheFile("Box", "Racer2PhotoSimple")), what);
         Assert.Null(Unit(Cross_Promo_Type.Box).simpleSprite);
-        Assert.Contains(promo.Host.Messages, m => m.Type == LogType.Error && m.Text.Contains("Racer2PhotoSimple") && m.Text.Contains("not a picture"));
+        Assert.True(promo.Logged(reason), what);
+        Assert.Contains(promo.Host.Messages, m => m.Type == LogType.Warning && m.Text.Contains("not asked for again", StringComparison.Ordinal));
+
+        // Past the pause after which a failure that might pass is asked for again.
+        promo.RunThenSettle(PromoMediaDownloadHandler.FailedRetryPause + 2f);
+        Assert.Equal(1, promo.Server.CountOf("/media/icon.png"));
+        Assert.Equal(Media_Status.Error_Downloading, Unit(Cross_Promo_Type.Box).simple_photo_Status);
+    }
+
+    [Fact]
+    public void AMediumOverItsSizeLimit_IsNotFetchedAgain_UntilItsAddressChanges()
+    {
+        promo.Serve("/media/huge.png", 200, new byte[PromoMediaDownloadHandler.MaxIconBytes + 1]);
+        promo.Serve("/media/small.png", 200, PromoFixture.Png());
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(icon: "/media/huge.png", second: "", video: ""));
+        promo.ServeDocument(PromoFixture.IntersPath, Racer(icon: "/media/huge.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && promo.Loaded(Cross_Promo_Type.Inters)
+            && (Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Error_Downloading
+                || Unit(Cross_Promo_Type.Inters).simple_photo_Status == Media_Status.Error_Downloading), "the refusal");
+        promo.RunThenSettle(PromoMediaDownloadHandler.FailedRetryPause * 2 + 2f);
+        // The two types share the address: one asks, the other waits for its answer and takes the refusal.
+        Assert.Equal(1, promo.Server.CountOf("/media/huge.png"));
+        Assert.DoesNotContain(promo.Units(Cross_Promo_Type.Inters)!.Concat(promo.Units(Cross_Promo_Type.Box)!),
+            u => u.simple_photo_Status is Media_Status.Doanload_Completed or Media_Status.Download_In_Progress);
+
+        // The next visit of the menu makes a new catalogue: the same address stays refused for the run.
+        promo.Load();
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box), "the catalogue again");
+        promo.RunThenSettle(1f);
+        Assert.Equal(1, promo.Server.CountOf("/media/huge.png"));
+
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(icon: "/media/small.png", second: "", video: ""));
+        promo.Load();
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simpleSprite is not null, "the icon at its new address");
+        Assert.Equal(1, promo.Server.CountOf("/media/huge.png"));
+    }
+
+    // the cached file as a dropped connection or a broken disk left it
+    public static TheoryData<string, byte[]> BrokenCachedIcons => new()
+    {
+        { "six-byte JPEG", HostilePictures.SixByteJpeg },
+        { "JPEG cut in its first segments", HostilePictures.CutJpeg },
+        { "captive portal page kept by an older version", HostilePictures.HtmlPage },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenCachedIcons))]
+    public void ACachedIconThatDoesNotDecode_IsDeleted_CountsAsFailed_AndComesAgainFromTheHost(string what, byte[] cached)
+    {
+        Directory.CreateDirectory(Path.Combine(promo.Host.DataPath, "Box"));
+        File.WriteAllBytes(promo.CacheFile("Box", "Racer2PhotoSimple"), cached);
+        promo.Serve("/media/icon.png", 200, PromoFixture.Png(red: 30));
+        promo.ServeDocument(PromoFixture.BoxPath, Racer(icon: "/media/icon.png", second: "", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && Unit(Cross_Promo_Type.Box).simple_photo_Status == Media_Status.Error_Downloading, what);
+        Assert.False(File.Exists(promo.CacheFile("Box", "Racer2PhotoSimple")), what);
+        Assert.Equal(1, files.Reads.Count(name => name == "Racer2PhotoSimple"));
+        Assert.True(promo.Logged("did not decode and was deleted"), what);
+        Assert.Equal(0, promo.Server.CountOf("/media/icon.png"));
+
+        promo.Host.RunFor(PromoMediaDownloadHandler.FailedRetryPause + 0.5f);
+        promo.WaitFor(() => Unit(Cross_Promo_Type.Box).simpleSprite is not null, "the icon from the host");
+        Assert.Equal(PromoFixture.Png(red: 30), File.ReadAllBytes(promo.CacheFile("Box", "Racer2PhotoSimple")));
+        Assert.Equal(1, promo.Server.CountOf("/media/icon.png"));
+    }
+
+    [Fact]
+    public void LaterDownloads_TakeCachedIconsFromMemory_AndABigIconIsKeptReduced()
+    {
+        Directory.CreateDirectory(Path.Combine(promo.Host.DataPath, "Box"));
+        foreach (var name in new[] { "One", "Two", "Three" }) File.WriteAllBytes(promo.CacheFile("Box", name + "2PhotoSimple"), PromoFixture.Png());
+        promo.Serve("/media/big.png", 200, PromoFixture.Png(size: 1024));
+        promo.Serve("/media/second.png", 200, PromoFixture.Png());
+        promo.ServeDocument(PromoFixture.BoxPath,
+            Racer(name: "One", icon: "/media/icon.png", second: "", video: ""),
+            Racer(name: "Two", icon: "/media/icon.png", second: "", video: ""),
+            Racer(name: "Three", icon: "/media/icon.png", second: "", video: ""),
+            Racer(name: "Big", icon: "/media/big.png", second: "/media/second.png", video: ""));
+        promo.Load();
+
+        promo.WaitFor(() => promo.Loaded(Cross_Promo_Type.Box) && promo.Units(Cross_Promo_Type.Box)!.All(u => u.simpleSprite is not null)
+            && Unit(Cross_Promo_Type.Box, 3).admobStyleSprite is not null, "every icon");
+        promo.RunThenSettle(0.5f);
+
+        // Two downloads made two more sweeps; none of them read a cached file again.
+        Assert.Equal(new[] { "One2PhotoSimple", "Three2PhotoSimple", "Two2PhotoSimple" }, files.Reads.Order());
+        var big = Unit(Cross_Promo_Type.Box, 3).simpleSprite!;
+        Assert.Equal((PromoMediaDownloadHandler.IconSide, PromoMediaDownloadHandler.IconSide), (big.Texture.Width, big.Texture.Height));
+        Assert.Equal(PromoFixture.Png(size: 1024), File.ReadAllBytes(promo.CacheFile("Box", "Big2PhotoSimple")));
     }
 
     [Fact]
