@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Crumple.Game.Levels;
 using Crumple.Kits.Vehicles;
 
@@ -29,14 +30,29 @@ public sealed class LevelDriver : Behaviour
     private int nextPoint;
     private bool reported;
 
-    /// <summary>The driver is off unless the host asks for it (the end-to-end tests and the desktop's autoplay).</summary>
-    public static bool RequestedForNextLevel { get; set; }
+    private static readonly HostLocal<object> requested = new();
+    private static readonly HostLocal<StrongBox<int>> jitterSeed = new();
+
+    /// <summary>
+    /// The driver is off unless the host asks for it (the end-to-end tests and the desktop's autoplay). The request
+    /// belongs to the host that made it: a new host starts with the driver off.
+    /// </summary>
+    public static bool RequestedForNextLevel
+    {
+        get => requested.Value is not null;
+        set => requested.Value = value ? requested : null;
+    }
 
     /// <summary>
     /// Non-zero: the driver's reaction times vary a little with this seed (up to a quarter second on confirming
-    /// and on skipping), so that repeated runs of a level meet the course at other moments.
+    /// and on skipping), so that repeated runs of a level meet the course at other moments. Like the request, it
+    /// lasts as long as the host that set it.
     /// </summary>
-    public static int JitterSeed { get; set; }
+    public static int JitterSeed
+    {
+        get => jitterSeed.Value?.Value ?? 0;
+        set => jitterSeed.Value = value == 0 ? null : new StrongBox<int>(value);
+    }
 
     protected override void Awake()
     {

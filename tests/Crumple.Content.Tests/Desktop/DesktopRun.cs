@@ -47,6 +47,19 @@ internal static class DesktopRun
         return new Result(process.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>
+    /// Runs the executable with <paramref name="args"/> under xvfb-run on a fresh virtual display of <paramref name="screen"/>
+    /// (as "WIDTHxHEIGHTxDEPTH"). The X server is started with -noreset: by default it resets when its last client
+    /// leaves and signals xvfb-run as it does, and a signal landing while xvfb-run removes its temporary folder makes
+    /// xvfb-run exit with 5 in place of the game's own exit code.
+    /// </summary>
+    public static Result UnderVirtualDisplay(string screen, IEnumerable<string> args, TimeSpan timeout)
+    {
+        var xvfb = FindOnPath("xvfb-run")
+            ?? throw new InvalidOperationException("xvfb-run is not installed: apt-get install -y xvfb xauth (the window check needs a virtual display).");
+        return Start(xvfb, ["-a", "-s", $"-screen 0 {screen} -noreset", Executable(), .. args], timeout);
+    }
+
     public static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -71,12 +71,8 @@ public sealed class StartCheckTests : IDisposable
     [Fact]
     public void An_unknown_scene_gets_a_message_naming_the_scenes_and_exit_code_2()
     {
-        var xvfb = DesktopRun.FindOnPath("xvfb-run")
-            ?? throw new InvalidOperationException("xvfb-run is not installed: apt-get install -y xvfb xauth (the window check needs a virtual display).");
-
-        var run = DesktopRun.Start(xvfb,
-            ["-a", "-s", "-screen 0 640x480x24", DesktopRun.Executable(), "--data-dir", Path.Combine(folder, "data"), "--scene", "Nowhere", "--frames", "5"],
-            TimeSpan.FromSeconds(120));
+        var run = DesktopRun.UnderVirtualDisplay("640x480x24",
+            ["--data-dir", Path.Combine(folder, "data"), "--scene", "Nowhere", "--frames", "5"], TimeSpan.FromSeconds(120));
 
         Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("there is no scene named 'Nowhere'. The scenes are ", run.Output);

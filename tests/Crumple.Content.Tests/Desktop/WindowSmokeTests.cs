@@ -16,13 +16,10 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void Three_hundred_frames_under_a_virtual_display_leave_a_picture_with_a_scene_in_it()
     {
-        var xvfb = DesktopRun.FindOnPath("xvfb-run")
-            ?? throw new InvalidOperationException("xvfb-run is not installed: apt-get install -y xvfb xauth (the window check needs a virtual display).");
         var shot = Path.Combine(folder, "last frame.png");
 
-        var run = DesktopRun.Start(xvfb,
-            ["-a", "-s", "-screen 0 1280x720x24", DesktopRun.Executable(), "--data-dir", Path.Combine(folder, "data"), "--frames", "300", "--screenshot", shot],
-            TimeSpan.FromSeconds(180));
+        var run = DesktopRun.UnderVirtualDisplay("1280x720x24",
+            ["--data-dir", Path.Combine(folder, "data"), "--frames", "300", "--screenshot", shot], TimeSpan.FromSeconds(180));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         // Five seconds at 60 frames per second: past the startup loading screen, into the main menu.
