@@ -53,6 +53,13 @@ internal sealed class GameWindow
             using var hostInUse = host;
             host.MakeCurrent();
             host.Log.Note($"Graphics: {GlInfo.Describe()}");
+            // A scene change already stalls a frame: the heap the old scene left is compacted there, not later
+            // in play, and the memory a long session holds stays what its current scene needs.
+            SceneManager.ActiveSceneChanged += (_, _) =>
+            {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            };
             if (configProblem is not null) Debug.LogWarning(configProblem);
             if (!CrumpleGame.TryCheckSettings(host, out var settingsProblem))
             {

@@ -77,8 +77,9 @@ public sealed class CrashRecorder : Behaviour
         // The meshes of bodies can dent: each is watched for its vertices moving.
         foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))
         {
-            if (filter.Mesh is null || filter.GetComponentInParent<Rigidbody>() is null || entities.Count >= CrashRecording.MaxEntities) continue;
-            meshes.Add(new MeshWatch(filter, entities.Count));
+            var owner = filter.GetComponentInParent<Rigidbody>();
+            if (filter.Mesh is null || owner is null || entities.Count >= CrashRecording.MaxEntities) continue;
+            meshes.Add(new MeshWatch(filter, owner, entities.Count));
             tracked.Add(filter.Transform);
             bodies.Add(null);
             entities.Add(new ReplayEntity(ReplayEntityKind.Mesh, ReplayPaths.Of(filter.Transform)));
@@ -86,9 +87,10 @@ public sealed class CrashRecorder : Behaviour
     }
 
     /// <summary>A watched mesh: the vertices as last recorded, to see which moved.</summary>
-    private sealed class MeshWatch(MeshFilter filter, int entity)
+    private sealed class MeshWatch(MeshFilter filter, Rigidbody owner, int entity)
     {
         public readonly MeshFilter Filter = filter;
+        public readonly Rigidbody Owner = owner;
         public readonly int Entity = entity;
         public Mesh? Mesh;
         public int Version;
@@ -193,7 +195,8 @@ public sealed class CrashRecorder : Behaviour
     {
         foreach (var m in meshes)
         {
-            if (!m.Filter) continue;
+            // A hit wakes what it dents: a sleeping body's meshes are as they were.
+            if (m.Owner.IsSleeping || !m.Filter) continue;
             var mesh = m.Filter.Mesh;
             if (mesh is null || (ReferenceEquals(mesh, m.Mesh) && mesh.Version == m.Version)) continue;
             var now = mesh.Vertices;
