@@ -105,7 +105,7 @@ public static class Level05Checkpoints
                 new("Objective View 3", new(0f, 22f, -385f), new(8f, 0f, 0f)),
             },
             // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep },
+            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Jeep },
         });
     }
 }

@@ -59,7 +59,7 @@ public static class Level09Hammers
                 new("Objective View Tower", finale.CrateWall + new Vector3(0f, 14f, 45f), new(15f, 180f, 0f)),
             },
             // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van },
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Bus },
         });
     }
 
