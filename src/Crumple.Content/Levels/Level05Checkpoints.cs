@@ -74,7 +74,6 @@ public static class Level05Checkpoints
         LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.Hazard, radius: 14f);
         LevelKit.Kerbs(root, "Ramp Kerb", rampTop + new Vector3(0f, 0f, -4f), rampFoot, 14f, m.Kerb, 1.2f);
         LevelKit.Kerbs(root, "Flat Kerb", rampFoot, flatEnd, 14f, m.Kerb, 1.2f);
-        LevelKit.Kerbs(root, "Kicker Kerb", flatEnd, lip + new Vector3(0f, 0f, 3f), 14f, m.Kerb, 0.8f);
         LevelKit.Prop(root, "Ramp Pillar", Primitives.Box(new Vector3(3f, 80f, 3f)), new Vector3(0f, -22f, -284f), m.Steel);
 
         // The landing deck and the crate tower in the flight's way.
