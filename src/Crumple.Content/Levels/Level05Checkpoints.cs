@@ -77,7 +77,8 @@ public static class Level05Checkpoints
         LevelKit.Prop(root, "Ramp Pillar", Primitives.Box(new Vector3(3f, 80f, 3f)), new Vector3(0f, -22f, -284f), m.Steel);
 
         // The landing deck and the crate tower in the flight's way.
-        var landingFrom = new Vector3(0f, 8f, -322f);
+        // The deck reaches back nearly to the lip: a slow flight (the bus) lands on its front instead of short of it.
+        var landingFrom = new Vector3(0f, 8f, -310f);
         var landingTo = new Vector3(0f, 8f, -504f);
         LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Asphalt, 2f);
         LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Kerb, 2.5f);
