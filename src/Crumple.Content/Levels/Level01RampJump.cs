@@ -45,8 +45,6 @@ public static class Level01RampJump
                 new("Objective View 2", new(-35f, 30f, -120f), new(15f, 120f, 0f)),
                 new("Objective View 3", new(0f, 22f, -250f), new(8f, 180f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Hummer, VehicleKind.Bus },
         });
     }
 }

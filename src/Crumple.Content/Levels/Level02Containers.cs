@@ -15,8 +15,10 @@ public static class Level02Containers
 
         // The run-up: a short deck, a steep drop, a flat and a sharp kicker, heading along -Z.
         // Painted in the shipping line's blue.
-        var (deckStart, deckEnd, slopeEnd, flatEnd, lip) = LevelShapes.RunUp(root, m, height: 55f, deckLength: 42f, footHeight: 22f, dropLength: 88f,
-            flatLength: 16f, kick: 4f, kickLength: 14f, surface: m.Container);
+        // The drop and the flat are long enough for the bus not to ground between the foot and the kicker; the deck
+        // starts further back to keep the lip in place.
+        var (deckStart, deckEnd, slopeEnd, flatEnd, lip) = LevelShapes.RunUp(root, m, height: 55f, deckLength: 42f, footHeight: 22f, dropLength: 104f,
+            flatLength: 28f, kick: 4f, kickLength: 14f, startZ: 58f, surface: m.Container);
 
         // The container yard: a quay high above the plain with the stack standing broadside to the flight.
         var quayFrom = new Vector3(0f, 16f, -150f);
@@ -59,8 +61,6 @@ public static class Level02Containers
                 new("Objective View 2", new(32f, 31f, -150f), new(3f, 222f, 0f)),
                 new("Objective View 3", new(12f, 34f, -245f), new(5f, 349f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep },
         });
     }
 
@@ -71,7 +71,7 @@ public static class Level02Containers
         box.Tag = LevelKit.BoxTag;
         box.AddComponent<BoxCollider>().Size = ContainerSize;
         var body = box.AddComponent<Rigidbody>();
-        body.Mass = 600f;
+        body.Mass = 2200f;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
         var end = Primitives.Box(new Vector3(0.15f, ContainerSize.Y + 0.04f, ContainerSize.Z + 0.04f));
         LevelKit.Prop(box.Transform, "End L", end, new Vector3(-ContainerSize.X * 0.5f, 0f, 0f), frame);

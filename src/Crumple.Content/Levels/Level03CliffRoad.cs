@@ -71,19 +71,17 @@ public static class Level03CliffRoad
                 new("Objective View 2", new(37f, 55f, -125f), new(13f, 206f, 0f)),
                 new("Objective View 3", new(-43f, 45f, -175f), new(11f, 125f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep, VehicleKind.Bus },
         });
     }
 
-    /// <summary>A loose, roughly round boulder.</summary>
+    /// <summary>A loose, roughly round boulder, heavy enough that hitting it hurts.</summary>
     private static void Boulder(Transform parent, string name, Vector3 at, float radius, Material rock)
     {
         var boulder = LevelKit.Prop(parent, name, Primitives.Sphere(radius), at, rock);
         boulder.Tag = LevelKit.BoxTag;
         boulder.AddComponent<SphereCollider>().Radius = radius;
         var body = boulder.AddComponent<Rigidbody>();
-        body.Mass = 300f * radius;
+        body.Mass = 900f * radius;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
     }
 }

@@ -73,10 +73,12 @@ public static class Level05Checkpoints
         var lip = new Vector3(0f, 21.5f, -306f);
         LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.Hazard, radius: 14f);
         LevelKit.Kerbs(root, "Ramp Kerb", rampTop + new Vector3(0f, 0f, -4f), rampFoot, 14f, m.Kerb, 1.2f);
+        LevelKit.Kerbs(root, "Flat Kerb", rampFoot, flatEnd, 14f, m.Kerb, 1.2f);
         LevelKit.Prop(root, "Ramp Pillar", Primitives.Box(new Vector3(3f, 80f, 3f)), new Vector3(0f, -22f, -284f), m.Steel);
 
         // The landing deck and the crate tower in the flight's way.
-        var landingFrom = new Vector3(0f, 8f, -322f);
+        // The deck reaches back nearly to the lip: a slow flight (the bus) lands on its front instead of short of it.
+        var landingFrom = new Vector3(0f, 8f, -310f);
         var landingTo = new Vector3(0f, 8f, -504f);
         LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Asphalt, 2f);
         LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Kerb, 2.5f);
@@ -95,6 +97,8 @@ public static class Level05Checkpoints
             Start = new View("Vehicle Start", new Vector3(0f, DeckHeight + 0.3f, 35f), new Vector3(0f, 180f, 0f)),
             // The driver keeps to the middle of the deck, which runs through every checkpoint.
             DrivePath = line.Select(p => p with { X = 0f }).Concat(new[] { rampTop, rampFoot, flatEnd, lip, lip + new Vector3(0f, 0f, -100f) }).ToList(),
+            // Down the ramp at a pace that throws the vehicle into the tower, not over its top.
+            DriveSpeeds = new[] { 0f, 0f, 0f, 0f, 0f, 0f, 25f, 25f, 25f, 0f },
             CrashTrigger = LevelSite.AtLip(lip),
             CrashCameras = new View[] { new("Cam Side", new(-20f, 25f, -317f), new(6f, 144f, 0f)), new("Cam Behind Tower", new(14f, 22f, -385f), new(12f, 330f, 0f)) },
             Objective = "Drive through all five checkpoints to open the gate, then take the ramp into the crate tower. Wreck at least 35% of your ride!",
@@ -105,7 +109,7 @@ public static class Level05Checkpoints
                 new("Objective View 3", new(0f, 22f, -385f), new(8f, 0f, 0f)),
             },
             // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep },
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Jeep, VehicleKind.Bus },
         });
     }
 }

@@ -86,8 +86,6 @@ public static class Level07Parking
                 new("Objective View Gate", gatePlace + new Vector3(-10f, 6f, 16f), new(12f, 150f, 0f)),
                 new("Objective View Crates", finale.CrateWall + new Vector3(0f, 10f, 40f), new(15f, 180f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Bus },
         });
     }
 

@@ -45,6 +45,8 @@ public static class Level09Hammers
             Minimum = 35f,
             Start = LevelSite.StartOn(deckStart),
             DrivePath = new[] { deckEnd, slopeEnd, runIn, finale.Lip, finale.Lip + new Vector3(0f, 0f, -100f) },
+            // Down the drop at a pace that throws the vehicle into the chimney stack, not over its top.
+            DriveSpeeds = new[] { 0f, 33f, 33f, 33f, 0f },
             CrashTrigger = LevelSite.AtLip(finale.Lip),
             CrashCameras = new View[]
             {
@@ -59,7 +61,7 @@ public static class Level09Hammers
                 new("Objective View Tower", finale.CrateWall + new Vector3(0f, 14f, 45f), new(15f, 180f, 0f)),
             },
             // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van },
+            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep, VehicleKind.Bus },
         });
     }
 

@@ -62,8 +62,6 @@ public static class Level10Bridge
                 new("Objective View Tower", new(-24f, 56f, -150f), new(8f, 120f, 0f)),
                 new("Objective View Heap", heap + new Vector3(0f, 30f, 70f), new(25f, 180f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Van, VehicleKind.Hummer, VehicleKind.Jeep, VehicleKind.Bus },
         });
         // The flight is long: from the lip on, the crash cameras turn to follow the falling vehicle.
         var follow = LevelKit.TriggerVolume(root, "Camera Follow Trigger", new Vector3(10f, 8f, 3f), lip + new Vector3(0f, 2f, 4f));
