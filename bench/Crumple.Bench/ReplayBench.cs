@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Crumple.Content;
 using Crumple.Game.Levels;
 using Crumple.Game.Replay;
@@ -11,7 +12,8 @@ namespace Crumple.Bench;
 /// them, the recorder's own work after each step; the round with the median share is kept. Weighing the two in
 /// the same run keeps the figure steady on a busy machine, where two separate runs differ by more than the
 /// recorder costs. Also prints the size of each replay file.
-/// Options: levels (default 1-10), vehicle (0..4, default 0).
+/// Options: levels (default 1-10), vehicle (0..4, default 0), then optionally a folder to keep the replay files
+/// in (for --bench-replay).
 /// Goals: recording adds at most 5 % to the crash's steps; the longest crash's file is under 2 MB.
 /// </summary>
 public sealed class ReplayBench : IBenchmark
@@ -28,7 +30,8 @@ public sealed class ReplayBench : IBenchmark
         var (from, to) = args.Length > 0 && args[0].Split('-') is { Length: 2 } r && int.TryParse(r[0], out int a) && int.TryParse(r[1], out int b)
             ? (Math.Clamp(a, 1, 10), Math.Clamp(b, 1, 10))
             : args.Length > 0 && int.TryParse(args[0], out int one) ? (one, one) : (1, 10);
-        int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? Math.Clamp(v, 0, 4) : 0;
+        int vehicle = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? Math.Clamp(v, 0, 4) : 0;
+        string? keep = args.Length > 2 ? Path.GetFullPath(args[2]) : null;
         double worstRatio = 0;
         long largest = 0;
         Play(from, vehicle);   // warm the code paths before anything is timed
@@ -42,7 +45,9 @@ public sealed class ReplayBench : IBenchmark
             }
             var kept = rounds.OrderBy(r => r.Share).ElementAt(rounds.Count / 2);
             var recording = kept.Recording!;
-            long size = ReplayFile.Write(recording).LongLength;
+            var bytes = ReplayFile.Write(recording);
+            long size = bytes.LongLength;
+            if (keep is not null) ReplayFile.Save(Path.Combine(keep, string.Create(CultureInfo.InvariantCulture, $"Level{level:00}.replay")), bytes);
             worstRatio = Math.Max(worstRatio, 1 + kept.Share);
             largest = Math.Max(largest, size);
             double steps = Math.Max(1, recording.FrameCount);
