@@ -45,6 +45,7 @@ internal sealed class WorldRenderer : IDisposable
     private int batchCount;
     private Run[] runs = new Run[256];
     private int runCount, glassRunStart;
+    private float[] runKeys = new float[256];
 
     private struct Run
     {
@@ -149,7 +150,7 @@ internal sealed class WorldRenderer : IDisposable
             if (map) glass = 0;
             batchCount = 0;
             runCount = 0;
-            CollectOpaque(opaque);
+            CollectOpaque(opaque, eyeWorld);
             if (!map) CollectParticles(world, cam);
             CollectGlass(glass);
             buffer.Upload(batch.AsSpan(0, batchCount));
@@ -274,7 +275,7 @@ internal sealed class WorldRenderer : IDisposable
         return glass;
     }
 
-    private void CollectOpaque(int count)
+    private void CollectOpaque(int count, Vector3? eye = null)
     {
         int start = 0;
         while (start < count)
@@ -282,10 +283,20 @@ internal sealed class WorldRenderer : IDisposable
             var mesh = items[order[start]].Mesh;
             int first = batchCount;
             int i = start;
-            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh)) Push(items[order[i++]].Instance);
+            float nearest = float.MaxValue;
+            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh))
+            {
+                ref readonly var it = ref items[order[i++]];
+                if (eye is { } e) nearest = MathF.Min(nearest, it.Radius > StaticWorld.HugeRadius ? float.MaxValue : MathF.Max(Vector3.Distance(it.Centre, e) - it.Radius, 0f));
+                Push(it.Instance);
+            }
+            if (runCount == runKeys.Length) Array.Resize(ref runKeys, runCount * 2);
+            runKeys[runCount] = nearest;
             AddRun(mesh, first, batchCount - first);
             start = i;
         }
+        // Near to far, the ground and backdrops last: a software rasteriser skips shading what the depth test hides.
+        if (eye is not null) Array.Sort(runKeys, runs, 0, runCount);
     }
 
     private void CollectGlass(int count)
