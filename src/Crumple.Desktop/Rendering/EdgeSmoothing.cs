@@ -35,11 +35,16 @@ internal sealed class EdgeSmoothing : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
-            vec3 m = texture(texture0, uv).rgb;
+            // The neighbourhood is read texel by texel, unfiltered: the pass reads every pixel five times, and an
+            // unfiltered read is far cheaper than a filtered one in a software rasteriser.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(uv / texel), ivec2(0), last);
+            ivec2 lo2 = max(at - 1, ivec2(0)), hi2 = min(at + 1, last);
+            vec3 nw = texelFetch(texture0, ivec2(lo2.x, lo2.y), 0).rgb;
+            vec3 ne = texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb;
+            vec3 sw = texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb;
+            vec3 se = texelFetch(texture0, ivec2(hi2.x, hi2.y), 0).rgb;
+            vec3 m = texelFetch(texture0, at, 0).rgb;
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));

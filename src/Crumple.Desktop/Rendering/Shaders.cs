@@ -72,7 +72,7 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform int shadowOn;
@@ -188,14 +188,13 @@ internal static class Shaders
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias * (1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0));
-            // Five taps on a rotated grid soften the edge over about two texels.
+            // Four filtered comparisons on a rotated grid soften the edge over about three texels.
             float z = p.z - bias;
-            vec2 o1 = vec2(1.2, 0.5) * shadowTexel, o2 = vec2(-0.5, 1.2) * shadowTexel;
-            float lit = step(z, texture(shadowMap, p.xy).r)
-                + step(z, texture(shadowMap, p.xy + o1).r) + step(z, texture(shadowMap, p.xy - o1).r)
-                + step(z, texture(shadowMap, p.xy + o2).r) + step(z, texture(shadowMap, p.xy - o2).r);
+            vec2 o1 = vec2(0.9, 0.35) * shadowTexel, o2 = vec2(-0.35, 0.9) * shadowTexel;
+            float lit = texture(shadowMap, vec3(p.xy + o1, z)) + texture(shadowMap, vec3(p.xy - o1, z))
+                + texture(shadowMap, vec3(p.xy + o2, z)) + texture(shadowMap, vec3(p.xy - o2, z));
             float edge = smoothstep(0.9, 1.0, max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0);
-            return mix(lit * 0.2, 1.0, edge);
+            return mix(lit * 0.25, 1.0, edge);
         }
 
         vec3 toneMap(vec3 x)

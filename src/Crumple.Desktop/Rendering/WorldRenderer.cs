@@ -45,6 +45,7 @@ internal sealed class WorldRenderer : IDisposable
     private int batchCount;
     private Run[] runs = new Run[256];
     private int runCount, glassRunStart;
+    private float[] runKeys = new float[256];
 
     private struct Run
     {
@@ -52,6 +53,8 @@ internal sealed class WorldRenderer : IDisposable
         public int First, Count;
     }
     private int lastFrame = -1;
+    /// <summary>Items [0, stillItems) are the still world's batches, the rest are drawn one by one.</summary>
+    private int stillItems;
     private int skyDraws;
 
     public WorldRenderer()
@@ -147,7 +150,7 @@ internal sealed class WorldRenderer : IDisposable
             if (map) glass = 0;
             batchCount = 0;
             runCount = 0;
-            CollectOpaque(opaque);
+            CollectOpaque(opaque, eyeWorld);
             if (!map) CollectParticles(world, cam);
             CollectGlass(glass);
             buffer.Upload(batch.AsSpan(0, batchCount));
@@ -162,9 +165,22 @@ internal sealed class WorldRenderer : IDisposable
     {
         var t = cam.Transform;
         map.Fit(t.Position + cam.ViewOffset, t.Forward, Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, MathF.Max(0.01f, cam.NearClipPlane), cam.FarClipPlane, lightDirection);
+        int key = StillKey(cam.CullingMask);
+        if (map.StillStale(key))
+        {
+            map.BeginStill(key);
+            DrawCasters(map, cam.CullingMask, t.Position, 0, stillItems);
+        }
         map.Begin();
+        DrawCasters(map, cam.CullingMask, t.Position, stillItems, itemCount);
+        map.End(outer);
+    }
+
+    /// <summary>Draws items [from, to) that fall in the sun's picture into the bound depth target.</summary>
+    private void DrawCasters(ShadowMap map, int mask, Vector3 eye, int from, int to)
+    {
         // Ground that reaches far past the picture only receives: it has nothing below it to shade.
-        Cull(map.Volume, cam.CullingMask, t.Position, out int opaque, 0f, StaticWorld.HugeRadius);
+        Cull(map.Volume, mask, eye, out int opaque, 0f, StaticWorld.HugeRadius, from, to);
         batchCount = 0;
         runCount = 0;
         CollectOpaque(opaque);
@@ -173,7 +189,16 @@ internal sealed class WorldRenderer : IDisposable
         shader.BeginDepth(map.ViewProjection);
         DrawRuns();
         LitShader.End();
-        map.End(outer);
+    }
+
+    /// <summary>Sums up which still batches are drawn this frame, and for which layers.</summary>
+    private int StillKey(int mask)
+    {
+        var hash = new HashCode();
+        hash.Add(mask);
+        hash.Add(still.Rebuilds);
+        foreach (var b in still.Batches) hash.Add(b.Id);
+        return hash.ToHashCode();
     }
 
     /// <summary>Everything drawable this frame, with its instance data and bounds, found once for every view.</summary>
@@ -188,6 +213,7 @@ internal sealed class WorldRenderer : IDisposable
             model.M14 = model.M24 = model.M34 = 1f;
             Add(new Item { Mesh = gpu, Instance = InstanceOf(model, b.Material), Centre = b.Centre, Radius = b.Radius, Layer = b.Layer });
         }
+        stillItems = itemCount;
         foreach (var r in still.Loose)
         {
             var (gpu, local) = meshes.Get(r.Mesh!);
@@ -223,11 +249,12 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Sorts the items inside <paramref name="frustum"/> (and between the radii): opaque ones by mesh into order[0..opaque), see-through ones far to near; returns their count.</summary>
-    private int Cull(in Frustum frustum, int mask, Vector3 eye, out int opaque, float minRadius = 0f, float maxRadius = float.MaxValue)
+    private int Cull(in Frustum frustum, int mask, Vector3 eye, out int opaque, float minRadius = 0f, float maxRadius = float.MaxValue, int from = 0, int to = -1)
     {
         opaque = 0;
         int glass = 0;
-        for (int i = 0; i < itemCount; i++)
+        if (to < 0) to = itemCount;
+        for (int i = from; i < to; i++)
         {
             ref readonly var it = ref items[i];
             if ((mask & (1 << it.Layer)) == 0 || it.Radius < minRadius || it.Radius > maxRadius || !frustum.Intersects(it.Centre, it.Radius)) continue;
@@ -248,7 +275,7 @@ internal sealed class WorldRenderer : IDisposable
         return glass;
     }
 
-    private void CollectOpaque(int count)
+    private void CollectOpaque(int count, Vector3? eye = null)
     {
         int start = 0;
         while (start < count)
@@ -256,10 +283,20 @@ internal sealed class WorldRenderer : IDisposable
             var mesh = items[order[start]].Mesh;
             int first = batchCount;
             int i = start;
-            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh)) Push(items[order[i++]].Instance);
+            float nearest = float.MaxValue;
+            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh))
+            {
+                ref readonly var it = ref items[order[i++]];
+                if (eye is { } e) nearest = MathF.Min(nearest, it.Radius > StaticWorld.HugeRadius ? float.MaxValue : MathF.Max(Vector3.Distance(it.Centre, e) - it.Radius, 0f));
+                Push(it.Instance);
+            }
+            if (runCount == runKeys.Length) Array.Resize(ref runKeys, runCount * 2);
+            runKeys[runCount] = nearest;
             AddRun(mesh, first, batchCount - first);
             start = i;
         }
+        // Near to far, the ground and backdrops last: a software rasteriser skips shading what the depth test hides.
+        if (eye is not null) Array.Sort(runKeys, runs, 0, runCount);
     }
 
     private void CollectGlass(int count)
