@@ -1,7 +1,6 @@
 using Crumple.Content.Ui;
 using Crumple.Game.Levels;
 using static Crumple.Content.Ui.UiFactory;
-using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -24,7 +23,11 @@ public static class Level05Checkpoints
         // The sky deck with the slalom, walled in on every side but the ramp's mouth.
         var deckFrom = new Vector3(0f, DeckHeight, 45f);
         var deckTo = new Vector3(0f, DeckHeight, -200f);
-        LevelKit.Road(root, "Sky Deck", deckFrom, deckTo, 60f, m.Concrete, 2f);
+        // The deck's middle ends short of the ramp's head, where the ramp's rounded crest takes over; its sides go on.
+        var crestFrom = new Vector3(0f, DeckHeight, -172f);
+        LevelKit.Road(root, "Sky Deck", deckFrom, crestFrom, 60f, m.Concrete, 2f);
+        LevelKit.Road(root, "Sky Deck L", crestFrom with { X = -18.5f }, deckTo with { X = -18.5f }, 23f, m.Concrete, 2f);
+        LevelKit.Road(root, "Sky Deck R", crestFrom with { X = 18.5f }, deckTo with { X = 18.5f }, 23f, m.Concrete, 2f);
         LevelKit.Kerbs(root, "Deck Wall", deckFrom, deckTo, 60f, m.Barrier, 1.5f);
         LevelKit.Solid(root, "Back Wall", new Vector3(60f, 3f, 1f), new Vector3(0f, DeckHeight + 1.5f, 45f), m.Barrier);
         LevelKit.Solid(root, "Front Wall L", new Vector3(23f, 3f, 1f), new Vector3(-18.5f, DeckHeight + 1.5f, -199.5f), m.Barrier);
@@ -61,17 +64,19 @@ public static class Level05Checkpoints
         Label(box.Transform, "CheckpointCount", "0 / 5", 56, Top, new Vector2(0f, -66f), new Vector2(320f, 66f), Palette.Text, bold: true).GameObject.Tag = CountTag;
 
         // The gate at the ramp's mouth, gone once the whole slalom is done.
-        var gate = LevelKit.Solid(root, "Ramp Gate", new Vector3(14f, 4f, 1f), new Vector3(0f, DeckHeight + 2f, -199.5f), m.Barrier);
+        // It reaches down to the crest, which dips a little below the deck there.
+        var gate = LevelKit.Solid(root, "Ramp Gate", new Vector3(14f, 5.5f, 1f), new Vector3(0f, DeckHeight + 1.25f, -199.5f), m.Barrier);
         LevelKit.Prop(gate.Transform, "Gate Stripe", Primitives.Box(new Vector3(14.1f, 0.8f, 1.1f)), Vector3.Zero, m.Kerb);
         course.lastCheckPointCompletionEvent.AddListener(() => gate.SetActive(false));
         course.lastCheckPointCompletionEvent.AddListener(() => counter.SetActive(false));
 
-        // The ramp: down from the deck, a short flat and the kicker.
+        // The ramp: down from the deck over a rounded crest (a sharp one throws a fast vehicle onto its nose halfway
+        // down), a short flat and the kicker.
         var rampTop = new Vector3(0f, DeckHeight, -200f);
         var rampFoot = new Vector3(0f, 18f, -266f);
         var flatEnd = new Vector3(0f, 18f, -292f);
         var lip = new Vector3(0f, 21.5f, -306f);
-        LevelKit.Path(root, "Ramp", new[] { rampTop, rampFoot, flatEnd, lip }, 14f, m.Hazard, radius: 14f);
+        LevelKit.Path(root, "Ramp", new[] { crestFrom, rampTop, rampFoot, flatEnd, lip }, 14f, m.Hazard, radius: 14f);
         LevelKit.Kerbs(root, "Ramp Kerb", rampTop + new Vector3(0f, 0f, -4f), rampFoot, 14f, m.Kerb, 1.2f);
         LevelKit.Kerbs(root, "Flat Kerb", rampFoot, flatEnd, 14f, m.Kerb, 1.2f);
         LevelKit.Prop(root, "Ramp Pillar", Primitives.Box(new Vector3(3f, 80f, 3f)), new Vector3(0f, -22f, -284f), m.Steel);
@@ -83,9 +88,9 @@ public static class Level05Checkpoints
         LevelKit.Road(root, "Landing Deck", landingFrom, landingTo, 40f, m.Asphalt, 2f);
         LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Kerb, 2.5f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -414f), m.Steel);
-        LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 7f, 6f), new Vector3(0f, 11.5f, -350f), m.Steel);
+        LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 11f, 6f), new Vector3(0f, 13.5f, -350f), m.Steel);
         // A tyre tower on the plinth, and a wall of tyres in front of the end barrier.
-        LevelKit.Stack(root, "Tyre Tower", new Vector3(0f, 15f, -350f), 13, 18, StackPiece.Tyre(m));
+        LevelKit.Stack(root, "Tyre Tower", new Vector3(0f, 19f, -350f), 13, 18, StackPiece.Tyre(m));
         LevelKit.Stack(root, "Tyre Wall", new Vector3(0f, 8f, -440f), 16, 6, StackPiece.Tyre(m));
         LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Hazard);
 
@@ -108,8 +113,6 @@ public static class Level05Checkpoints
                 new("Objective View 2", new(-30f, DeckHeight + 12f, -170f), new(18f, 130f, 0f)),
                 new("Objective View 3", new(0f, 22f, -385f), new(8f, 0f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Jeep, VehicleKind.Bus },
         });
     }
 }

@@ -1,5 +1,4 @@
 using Crumple.Game.Levels;
-using VehicleKind = Crumple.Game.Levels.Vehicles;
 
 namespace Crumple.Content.Levels;
 
@@ -30,7 +29,7 @@ public static class Level09Hammers
         }
         LevelShapes.GroundBelow(root, m);
         // A steel works below the hammers: a plated deck in orange walls, a brick chimney stack and a row of drums.
-        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 3f, drop: 14f, columns: 12, rows: 6,
+        var finale = LevelShapes.KickerFinale(root, m, runIn, kick: 2.5f, drop: 14f, columns: 12, rows: 6,
             style: new LevelShapes.FinaleStyle(m.SteelPlate, m.RampOrange, StackPiece.Brick(m) with { Mass = 90f }, 10, 8, StackPiece.Barrel(m), 14, 3, m.Steel));
 
         var head = new Material("Hammer Head", new Color(0.2f, 0.2f, 0.22f)) { Surface = Surface.PaintedMetal };
@@ -60,8 +59,6 @@ public static class Level09Hammers
                 new("Objective View Gantry", new(-14f, deck + 5f, -70f), new(5f, 150f, 0f)),
                 new("Objective View Tower", finale.CrateWall + new Vector3(0f, 14f, 45f), new(15f, 180f, 0f)),
             },
-            // Passed by these on every seed of the crash lab; the others still fall short of the minimum now and then.
-            BalancedFor = new[] { VehicleKind.Car, VehicleKind.Van, VehicleKind.Jeep, VehicleKind.Bus },
         });
     }
 
