@@ -93,9 +93,14 @@ public static class ReplayStage
             targets[i] = index!.TryGetValue(recording.Entities[i].Path, out var t) ? t : null;
             if (targets[i] is null) missing++;
         }
-        // Each recorded body moves on its own, as the loose parts did: none may drag another along.
+        // Each recorded body moves on its own, as the loose parts did: none may drag another along. Having lost their
+        // bodies, they are marked as moving so the renderer never merges them into the still scenery.
         for (int i = 0; i < targets.Length; i++)
-            if (targets[i] is { } t && recording.Entities[i].Kind == ReplayEntityKind.Body) t.SetParent(world.Transform, worldPositionStays: true);
+        {
+            if (targets[i] is not { } t || recording.Entities[i].Kind != ReplayEntityKind.Body) continue;
+            t.SetParent(world.Transform, worldPositionStays: true);
+            foreach (var r in t.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Mergeable = false;
+        }
         if (missing > 0) Debug.LogWarning($"Replay: {missing} of {targets.Length} recorded things are not in this version's level and stay still.");
 
         var cameraObject = new GameObject("Replay Camera");

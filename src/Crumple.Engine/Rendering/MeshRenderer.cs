@@ -13,6 +13,12 @@ public sealed class MeshRenderer : Behaviour, IRegistered
     /// <summary>The material drawn with; null draws nothing.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// False for a renderer that code moves every frame without a rigid body (a replay's wreck): it is never merged
+    /// into the still world, where each move would break its batch.
+    /// </summary>
+    public bool Mergeable { get; set; } = true;
+
     /// <summary>Alias of <see cref="Material"/>: materials are always shared here.</summary>
     public Material? SharedMaterial
     {

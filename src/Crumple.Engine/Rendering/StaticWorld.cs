@@ -99,10 +99,10 @@ internal sealed class StaticWorld
         if (changed && framesSinceRebuild >= RebuildFrames) Rebuild();
     }
 
-    /// <summary>A renderer that can join the still world: opaque, with no rigid body on it or above it.</summary>
+    /// <summary>A renderer that can join the still world: opaque, mergeable, with no rigid body on it or above it.</summary>
     public static bool IsStill(MeshRenderer r, Material material)
     {
-        if (material.Transparent) return false;
+        if (material.Transparent || !r.Mergeable) return false;
         for (var t = r.Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<Rigidbody>() is not null) return false;
         return true;

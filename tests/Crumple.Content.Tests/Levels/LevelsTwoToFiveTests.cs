@@ -60,11 +60,15 @@ public sealed class LevelsTwoToFiveTests
     private static int Markers()
         => GameController.Instance!.getCurrentVehicle()!.vehicle!.GetComponentsInChildren<VehiclePropsDefiner>().Count(p => p.IsActiveAndEnabled);
 
-    /// <summary>Plays one level with one vehicle to the level-end scene; <paramref name="path"/> replaces the level's drive path.</summary>
+    /// <summary>
+    /// Plays one level with one vehicle to the level-end scene; <paramref name="path"/> replaces the level's drive path.
+    /// The run uses the crash lab's first seed, one the levels are balanced on.
+    /// </summary>
     private static Run Play(int level, int vehicle, List<Vector3>? path = null, Action<GameHost>? watch = null)
     {
-        using var host = GameHost.CreateHeadless();
+        using var host = GameHost.CreateHeadless(new HostOptions { Seed = 1 });
         CrumpleGame.Register(host);
+        LevelDriver.JitterSeed = 1;
         PlayerPrefs.SetInt("SelectedLevel", level);
         PlayerPrefs.SetInt("SelectedVehicle", vehicle);
         LevelDriver.RequestedForNextLevel = true;
