@@ -164,16 +164,23 @@ internal sealed class GpuMeshes : IDisposable
         batchesSeen.Clear();
     }
 
+    /// <summary>A mesh with room for positions, normals, the surface detail (tangent slot) and the object's extent (first texture slot).</summary>
+    private static RlMesh NewMesh(int vertices, int triangles)
+    {
+        var mesh = new RlMesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTangents();
+        mesh.AllocTexCoords();
+        return mesh;
+    }
+
     private static unsafe bool Upload(StaticBatch batch, out RlMesh mesh)
     {
         mesh = default;
         int count = batch.Positions.Length;
         if (count < 3) return false;
-        mesh = new RlMesh(count, count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTangents();
-        mesh.AllocTexCoords();
+        mesh = NewMesh(count, count / 3);
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var det = mesh.TangentsAs<Vector4>();
@@ -209,11 +216,7 @@ internal sealed class GpuMeshes : IDisposable
         var extent = new Vector2(0.5f, 0.5f);
         Vector3 P(Vector3 v) => (v - centre) / unit;
         Vector3 N(Vector3 n) => n.LengthSquared() > 0f ? Vector3.Normalize(n * unit) : Vector3.UnitY;
-        mesh = new RlMesh(vertexCount, triangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTangents();
-        mesh.AllocTexCoords();
+        mesh = NewMesh(vertexCount, triangleCount);
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var det = mesh.TangentsAs<Vector4>();
