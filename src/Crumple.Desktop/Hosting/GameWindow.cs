@@ -67,8 +67,8 @@ internal sealed class GameWindow
                 return Program.BadArguments;
             }
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // --quality wins over the stored setting for this run.
-            if (options.Quality is { } quality) host.Rendering.Quality = quality;
+            // --quality wins over the stored setting for this run, also when the settings are applied later.
+            host.Rendering.ForcedQuality = options.Quality;
             if (options.LevelPicturesDir is { } pictures) return LevelPictureRun.Run(host, platform, pictures);
             CrumpleGame.StartFirstScene();
             if (options.Scene is { } scene)

@@ -12,7 +12,17 @@ internal sealed class RenderWorld
     public float AmbientIntensity = 1f;
     public bool Fog = true;
     public float FogDensity = 0.002f;
-    public RenderQuality Quality = RenderQuality.High;
+    private RenderQuality quality = RenderQuality.High;
+
+    /// <summary>A quality this run keeps whatever the stored settings say (the desktop's --quality); null follows them.</summary>
+    public RenderQuality? ForcedQuality;
+
+    /// <summary>The quality drawn with: the forced one when set, else the one last asked for.</summary>
+    public RenderQuality Quality
+    {
+        get => ForcedQuality ?? quality;
+        set => quality = value;
+    }
 
     /// <summary>The camera that draws the world: full-screen, highest depth, earliest created on a tie.</summary>
     public Camera? WorldCamera()
