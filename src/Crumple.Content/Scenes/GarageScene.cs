@@ -109,14 +109,14 @@ public static class GarageScene
     /// <summary>A dark showroom: floor, turntable with a glowing rim, back wall with light strips, and the camera rig.</summary>
     private static void Stage(out GameObject rig, out Transform standardView, out Transform busView)
     {
-        RenderSettings.Skybox = Material.CreateSky("GarageSky", new Color(0.05f, 0.06f, 0.08f), new Color(0.16f, 0.17f, 0.2f), new Color(0.1f, 0.1f, 0.12f));
-        SceneFrame.Sun(pitch: 55f, yaw: -40f, intensity: 1.2f);
+        RenderSettings.Skybox = Material.CreateSky("GarageSky", new Color(0.34f, 0.36f, 0.42f), new Color(0.5f, 0.51f, 0.55f), new Color(0.3f, 0.3f, 0.32f));
+        SceneFrame.Sun(pitch: 55f, yaw: -140f, intensity: 1.2f);
         Solid("Floor", Primitives.Box(new Vector3(80f, 1f, 80f)), new Vector3(0f, -0.5f, 0f), new Material("Garage Floor", new Color(0.2f, 0.21f, 0.24f)));
         Solid("Turntable", Primitives.Cylinder(6.5f, DeckHeight), new Vector3(0f, DeckHeight * 0.5f, 0f), new Material("Turntable", new Color(0.32f, 0.33f, 0.37f)));
         var rim = new Material("Turntable Rim", Palette.Accent);
         rim.SetColor(Material.EmissionProperty, Palette.AccentDark);
         Solid("Turntable Rim", Primitives.Cylinder(6.7f, 0.06f), new Vector3(0f, 0.03f, 0f), rim);
-        var wall = new Material("Garage Wall", new Color(0.15f, 0.16f, 0.19f));
+        var wall = new Material("Garage Wall", new Color(0.34f, 0.35f, 0.4f));
         Solid("Back Wall", Primitives.Box(new Vector3(60f, 14f, 1f)), new Vector3(0f, 7f, -18f), wall);
         Solid("Side Wall", Primitives.Box(new Vector3(1f, 14f, 60f)), new Vector3(-18f, 7f, 0f), wall);
         var strip = new Material("Light Strip", new Color(0.9f, 0.92f, 1f));
