@@ -7,6 +7,8 @@ namespace Crumple.Game.Levels;
 /// less towards the edge (a smooth bell that reaches zero, with zero slope, at the radius); outside it nothing moves.
 /// Metal does not give evenly: the push is creased in a ripple across it, and the rim of the dent bulges out
 /// sideways a little, so the flat-shaded faces catch the light as folds rather than as a smaller box.
+/// A dent presses metal to its own depth, not on top of what is already there: a vertex already pressed in at least as
+/// far along the push stays, so repeating a blow changes nothing and only a harder one goes deeper.
 /// No vertex ever ends further than the cap from where it was built. The push of one dent is held to
 /// <see cref="MaxDepthPerRadius"/> of its radius, which keeps the slopes of the bell, the crease and the bulge
 /// gentle, so neighbouring vertices almost never overtake each other; <see cref="PressWithoutFolding"/> makes sure
@@ -72,7 +74,7 @@ public static class MeshDent
     /// Dents <paramref name="vertices"/> (built as <paramref name="rest"/>) in place. The mesh is drawn at
     /// <paramref name="scale"/>; <paramref name="centre"/> is in the mesh's own (unscaled) space, while
     /// <paramref name="push"/> (direction times depth), <paramref name="radius"/> and <paramref name="cap"/> are in
-    /// metres as drawn. Returns how far the most displaced vertex now is from where it was built, in metres, or a
+    /// metres as drawn. Returns how far the most displaced vertex within reach now is from where it was built, in metres, or a
     /// negative number when no vertex was in reach.
     /// </summary>
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
@@ -95,8 +97,9 @@ public static class MeshDent
         float deepest = -1f;
         for (int i = 0; i < vertices.Length; i++)
         {
-            var v = vertices[i];
-            var d = (v - centre) * scale;
+            // The dent's shape is laid out over the metal as it was built, so it does not shift with the dents
+            // already there, and pressing the same blow again finds every vertex where it left it.
+            var d = (rest[i] - centre) * scale;
             float d2 = d.LengthSquared();
             if (d2 >= r2) continue;
             float t = 1f - d2 / r2;
@@ -105,7 +108,18 @@ public static class MeshDent
             var side = a * u + b * w;
             float sideLength = side.Length();
             var bulge = sideLength > 1e-5f ? side * (depth * Bulge * 4f * t * (1f - t) / sideLength) : Vector3.Zero;
-            var offset = (v - rest[i]) * scale + push * (t * t * crease) + bulge;
+            var shape = push * (t * t * crease) + bulge;
+            var was = (vertices[i] - rest[i]) * scale;
+            // Metal already pressed in as far as this blow would press it stays where it is: the same blow again
+            // (or another contact of the same impact) leaves it as it was, and only what goes deeper adds.
+            float along = Vector3.Dot(was, n), reach = Vector3.Dot(shape, n);
+            float further = reach - MathF.Max(0f, along);
+            if (!(further > 0f) || !(reach > 1e-9f))
+            {
+                deepest = MathF.Max(deepest, MathF.Min(cap, was.Length()));
+                continue;
+            }
+            var offset = was + shape * (further / reach);
             float o2 = offset.LengthSquared();
             if (o2 > cap2) offset *= cap / MathF.Sqrt(o2);
             vertices[i] = rest[i] + offset * inverse;
