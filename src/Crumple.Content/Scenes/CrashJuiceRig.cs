@@ -49,7 +49,6 @@ public static class CrashJuiceRig
 
         var skids = new GameObject("Skid Marks");
         skids.Transform.SetParent(go.Transform, worldPositionStays: false);
-        skids.AddComponent<MeshRenderer>().Material = new Material("Skid Marks", new Color(0.05f, 0.05f, 0.055f));
         var marks = skids.AddComponent<SkidMarks>();
 
         foreach (var vehicle in vehicles)
