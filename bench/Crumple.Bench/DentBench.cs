@@ -28,9 +28,9 @@ public sealed class DentBench : IBenchmark
 
     public string Name => "dents";
 
-    public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle Car|Van|Hummer|Jeep|Bus or 0-4, rounds, default Car 15)";
+    public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle Car|Van|Hummer|Jeep|Bus or 0-4, rounds, default Car 21)";
 
-    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest);
+    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest, double DentPath, int Collections);
 
     public int Run(string[] args)
     {
@@ -40,11 +40,12 @@ public sealed class DentBench : IBenchmark
             Console.WriteLine($"unknown vehicle '{args[0]}': one of {string.Join(", ", TestTrackScene.Vehicles)} or 0-{TestTrackScene.Vehicles.Length - 1}");
             return 2;
         }
-        int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 15;
+        int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 21;
         string clock = ThreadClock.IsThreadTime ? "CPU µs of the stepping thread" : "wall µs";
         var ratios = new List<double>();
         var worsts = new List<double>();
         var withWeakening = new List<double>();
+        var dentShares = new List<double>();
         double worst = 0, bytes = 0;
         for (int round = 0; round <= rounds; round++)
         {
@@ -57,10 +58,12 @@ public sealed class DentBench : IBenchmark
             Console.WriteLine($"{(round == 0 ? "warm-up" : $"round {round}")}: dents on {on.CrashMean:F0}, off {off.CrashMean:F0} {clock} per crash step "
                 + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} on, {off.Worst:F0} off; "
                 + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
-                + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} per crash step); deepest dent {on.Deepest * 100f:F1} cm");
+                + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} per crash step); deepest dent {on.Deepest * 100f:F1} cm; "
+                + $"the dent path itself {on.DentPath:F1} µs per crash step; {on.Collections} / {off.Collections} collections in the crash on / off");
             if (round == 0) continue;
             ratios.Add(on.CrashMean / off.CrashMean);
             withWeakening.Add(weakened.CrashMean / off.CrashMean);
+            dentShares.Add(on.DentPath / off.CrashMean);
             worst = Math.Max(worst, on.Worst);
             worsts.Add(on.Worst);
             bytes = Math.Max(bytes, on.Bytes);
@@ -68,6 +71,7 @@ public sealed class DentBench : IBenchmark
         ratios.Sort();
         worsts.Sort();
         withWeakening.Sort();
+        dentShares.Sort();
         double median = ratios[ratios.Count / 2];
         double typicalWorst = worsts[worsts.Count / 2];
         // On a shared machine one round in a while catches another process's burst; the goal is judged on the
@@ -77,6 +81,7 @@ public sealed class DentBench : IBenchmark
             + $"{ratios[ratios.Count / 4]:F3}-{ratios[ratios.Count * 3 / 4]:F3}; goal ≤ {RatioGoal:F2}), worst crash step {typicalWorst / 1000.0:F2} ms warm "
             + $"in the median round, {worst / 1000.0:F2} ms in any (goal ≤ {WorstGoalMs:F0} ms): {(met ? "met" : "NOT met")}; "
             + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
+            + $"the dent path's own time (its callbacks, wall clock) {100.0 * dentShares[dentShares.Count / 2]:F1} % of a crash step; "
             + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
         return met ? 0 : 1;
     }
@@ -121,7 +126,8 @@ public sealed class DentBench : IBenchmark
 
         double crashTime = 0, worst = 0;
         long bytes = 0;
-        int hit = -1, measured = 0;
+        int hit = -1, measured = 0, crashCollections = 0;
+        var dentTime = TimeSpan.Zero;
         for (int i = 0; i < 400; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -131,7 +137,11 @@ public sealed class DentBench : IBenchmark
             double us = ThreadClock.NowMicroseconds() - start;
             bool collected = GC.CollectionCount(0) != collections;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f)) hit = i;
+            if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f))
+            {
+                hit = i;
+                dentTime = deformable.TimeSpent;
+            }
             if (hit < 0) continue;
             if (i - hit < 12 && Environment.GetEnvironmentVariable("DENT_BENCH_STEPS") is not null) Console.Write($"{us:F0} ");
             if (i - hit < CrashSteps)
@@ -139,6 +149,8 @@ public sealed class DentBench : IBenchmark
                 crashTime += us;
                 // A garbage collection that happens to fall in a step is the runtime's, not the step's.
                 if (!collected) worst = Math.Max(worst, us);
+                else crashCollections++;
+                if (i - hit == CrashSteps - 1) dentTime = deformable.TimeSpent - dentTime;
             }
             if (i - hit >= 25)
             {
@@ -147,6 +159,7 @@ public sealed class DentBench : IBenchmark
                 measured++;
             }
         }
-        return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent);
+        return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent,
+            dentTime.TotalMicroseconds / CrashSteps, crashCollections);
     }
 }

@@ -185,6 +185,22 @@ public sealed class DentTests : IDisposable
         Assert.True(body.Deformable.DeepestDent > once + 0.05f, $"{body.Deformable.DeepestDent:F3} m after a harder hit");
     }
 
+    [Fact]
+    public void A_dented_part_that_comes_off_tumbles_as_the_box_it_was_built()
+    {
+        Body body = null!;
+        TestScene.Load(host, () => body = MakeBody("Body", new Vector3(0f, 5f, 0f)), 0.02f);
+        var (centre, size) = body.BuiltMesh.Bounds;
+        HitFromAbove(body, 30f);
+        Assert.NotEqual(size, body.Bonnet.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size);    // the dent bulged it
+
+        PartDetacher.Detach(body.Bonnet.AddComponent<PropsDefiner>());
+
+        var box = body.Bonnet.GetComponent<BoxCollider>()!;
+        Assert.Equal(size, box.Size);
+        Assert.Equal(centre, box.Center);
+    }
+
     [Theory]
     // closing speed of the hit (0: no hit), the bonnet still on after a second
     [InlineData(0f, true)]

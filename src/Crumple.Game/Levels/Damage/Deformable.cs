@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Crumple.Kits.Destruction;
 using Crumple.Kits.Vehicles;
 
@@ -45,10 +46,14 @@ public sealed class Deformable : Behaviour
     /// <summary>The dents pressed in the current physics step (where, how hard), to leave out the repeats.</summary>
     private readonly (Vector3 Point, float Depth)[] stepDents = new (Vector3, float)[8];
     private int stepDentCount;
+    private long spentTicks;
     private float stepDentsAt = float.NaN;
 
     /// <summary>The deepest dent on any part so far, in metres.</summary>
     public float DeepestDent { get; private set; }
+
+    /// <summary>Time spent on this body's contacts and dents so far (for the crash benchmark).</summary>
+    public TimeSpan TimeSpent => Stopwatch.GetElapsedTime(0, spentTicks);
 
     /// <summary>Dents pressed so far (one per hit, however many parts it reached).</summary>
     public int Dents { get; private set; }
@@ -68,10 +73,12 @@ public sealed class Deformable : Behaviour
             if (marker is not null && marker.vehicleProps == VehicleProps.Wheel) continue;
             var (centre, size) = filter.Mesh.Bounds;
             if (filter.Mesh.Vertices.Length > scratch.Length) scratch = new Vector3[filter.Mesh.Vertices.Length];
+            bool bends = marker is null || marker.vehicleProps != VehicleProps.Glass;
             panels.Add(new Panel
             {
                 Filter = filter,
-                Bends = marker is null || marker.vehicleProps != VehicleProps.Glass,
+                Bends = bends,
+                Spare = bends ? new Vector3[filter.Mesh.Vertices.Length] : null,
                 Joints = marker is not null ? marker.GetComponents<Joint>() : Array.Empty<Joint>(),
                 RestCentre = centre,
                 RestSize = size,
@@ -80,6 +87,13 @@ public sealed class Deformable : Behaviour
     }
 
     protected override void OnCollisionEnter(Collision collision)
+    {
+        long started = Stopwatch.GetTimestamp();
+        Hit(collision);
+        spentTicks += Stopwatch.GetTimestamp() - started;
+    }
+
+    private void Hit(Collision collision)
     {
         var contacts = collision.Contacts;
         if (contacts.Length == 0) return;
@@ -95,6 +109,23 @@ public sealed class Deformable : Behaviour
         normal = Vector3.Normalize(normal);
         float speed = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, normal));
         Dent(point, normal, speed, MassShare(collision.Rigidbody));
+    }
+
+    /// <summary>
+    /// The box around <paramref name="filter"/>'s mesh as it was built, before any dent (centre and size in the mesh's
+    /// space); false for a mesh this body does not dent.
+    /// </summary>
+    public bool BuiltBounds(MeshFilter filter, out Vector3 centre, out Vector3 size)
+    {
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].Filter != filter) continue;
+            centre = panels[i].RestCentre;
+            size = panels[i].RestSize;
+            return true;
+        }
+        centre = size = Vector3.Zero;
+        return false;
     }
 
     /// <summary>
@@ -195,11 +226,20 @@ public sealed class Deformable : Behaviour
     /// <summary>
     /// The part's mesh becomes one of its own with a copy of the vertices, and the built shape is kept to measure
     /// dents from. The triangles stay shared with the built mesh: a dent moves vertices, never the triangles.
+    /// The copy was made when the body woke, so the crash itself allocates no vertices.
     /// </summary>
-    private static void TakeOwnMesh(Panel panel, Mesh shared)
+    private void TakeOwnMesh(Panel panel, Mesh shared)
     {
+        var copy = panel.Spare;
+        if (copy is null || copy.Length != shared.Vertices.Length)
+        {
+            copy = new Vector3[shared.Vertices.Length];
+            if (copy.Length > scratch.Length) scratch = new Vector3[copy.Length];
+        }
+        Array.Copy(shared.Vertices, copy, copy.Length);
+        panel.Spare = null;
         panel.Rest = shared.Vertices;
-        panel.Filter.Mesh = new Mesh(shared.Name + " (dented)") { Vertices = (Vector3[])shared.Vertices.Clone(), Triangles = shared.Triangles };
+        panel.Filter.Mesh = new Mesh(shared.Name + " (dented)") { Vertices = copy, Triangles = shared.Triangles };
     }
 
     private void Weaken(Panel panel)
@@ -231,6 +271,7 @@ public sealed class Deformable : Behaviour
         public bool Bends;
         public Joint[] Joints = Array.Empty<Joint>();
         public Vector3[]? Rest;
+        public Vector3[]? Spare;
         public Vector3 RestCentre, RestSize;
         public float Deepest;
     }
