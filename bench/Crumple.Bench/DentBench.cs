@@ -132,6 +132,7 @@ public sealed class DentBench : IBenchmark
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
+            var spentBefore = deformable.TimeSpent;
             double start = ThreadClock.NowMicroseconds();
             host.Step(Dt);
             double us = ThreadClock.NowMicroseconds() - start;
@@ -140,7 +141,7 @@ public sealed class DentBench : IBenchmark
             if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f))
             {
                 hit = i;
-                dentTime = deformable.TimeSpent;
+                dentTime = spentBefore;             // the step of the hit is the first of the crash
             }
             if (hit < 0) continue;
             if (i - hit < 12 && Environment.GetEnvironmentVariable("DENT_BENCH_STEPS") is not null) Console.Write($"{us:F0} ");
