@@ -36,6 +36,11 @@ public sealed class DentTests : IDisposable
             Assert.Equal(deepest, MeshDent.Press(vertices, rest, scale, centre, push, radius, cap), 5);
         for (int i = 0; i < rest.Length; i++) Assert.True(Vector3.Distance(once[i], vertices[i]) < 1e-5f, $"vertex {i} moved on a repeat");
 
+        // Visiting only the vertices in reach along the panel's length makes the same dent.
+        var ordered = (Vector3[])rest.Clone();
+        Assert.Equal(deepest, MeshDent.Press(ordered, rest, scale, centre, push, radius, cap, VertexOrder.Of(rest)));
+        Assert.Equal(once, ordered);
+
         int moved = 0;
         float largest = 0f;
         for (int i = 0; i < rest.Length; i++)
@@ -183,22 +188,6 @@ public sealed class DentTests : IDisposable
 
         HitFromAbove(body, 30f);
         Assert.True(body.Deformable.DeepestDent > once + 0.05f, $"{body.Deformable.DeepestDent:F3} m after a harder hit");
-    }
-
-    [Fact]
-    public void A_dented_part_that_comes_off_tumbles_as_the_box_it_was_built()
-    {
-        Body body = null!;
-        TestScene.Load(host, () => body = MakeBody("Body", new Vector3(0f, 5f, 0f)), 0.02f);
-        var (centre, size) = body.BuiltMesh.Bounds;
-        HitFromAbove(body, 30f);
-        Assert.NotEqual(size, body.Bonnet.GetComponent<MeshFilter>()!.Mesh!.Bounds.Size);    // the dent bulged it
-
-        PartDetacher.Detach(body.Bonnet.AddComponent<PropsDefiner>());
-
-        var box = body.Bonnet.GetComponent<BoxCollider>()!;
-        Assert.Equal(size, box.Size);
-        Assert.Equal(centre, box.Center);
     }
 
     [Theory]

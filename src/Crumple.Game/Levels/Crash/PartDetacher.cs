@@ -22,9 +22,6 @@ public static class PartDetacher
         if (filter?.Mesh is { } mesh)
         {
             var (centre, size) = mesh.Bounds;
-            // A dented part tumbles as the shape it was built, not as a box stretched round its dents.
-            if (part.GetComponentInParent<Deformable>() is { } body && body.BuiltBounds(filter, out var builtCentre, out var builtSize))
-                (centre, size) = (builtCentre, builtSize);
             if (glass)
             {
                 var t = filter.Transform;

@@ -79,6 +79,8 @@ public sealed class Deformable : Behaviour
                 Filter = filter,
                 Bends = bends,
                 Spare = bends ? new Vector3[filter.Mesh.Vertices.Length] : null,
+                Order = bends ? VertexOrder.Of(filter.Mesh.Vertices) : null,
+                OrderedFor = filter.Mesh.Vertices,
                 Joints = marker is not null ? marker.GetComponents<Joint>() : Array.Empty<Joint>(),
                 RestCentre = centre,
                 RestSize = size,
@@ -109,23 +111,6 @@ public sealed class Deformable : Behaviour
         normal = Vector3.Normalize(normal);
         float speed = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, normal));
         Dent(point, normal, speed, MassShare(collision.Rigidbody));
-    }
-
-    /// <summary>
-    /// The box around <paramref name="filter"/>'s mesh as it was built, before any dent (centre and size in the mesh's
-    /// space); false for a mesh this body does not dent.
-    /// </summary>
-    public bool BuiltBounds(MeshFilter filter, out Vector3 centre, out Vector3 size)
-    {
-        for (int i = 0; i < panels.Count; i++)
-        {
-            if (panels[i].Filter != filter) continue;
-            centre = panels[i].RestCentre;
-            size = panels[i].RestSize;
-            return true;
-        }
-        centre = size = Vector3.Zero;
-        return false;
     }
 
     /// <summary>
@@ -206,7 +191,7 @@ public sealed class Deformable : Behaviour
             if (panel.Rest is null) TakeOwnMesh(panel, mesh);
             var own = filter.Mesh!;
             deepest = MeshDent.PressWithoutFolding(own.Vertices, panel.Rest!, own.Triangles, scratch, scale, local,
-                t.InverseTransformDirection(push), radius, maxDent);
+                t.InverseTransformDirection(push), radius, maxDent, panel.Order);
             if (deepest < 0f) return false;
             own.VerticesChanged();
         }
@@ -237,6 +222,7 @@ public sealed class Deformable : Behaviour
             if (copy.Length > scratch.Length) scratch = new Vector3[copy.Length];
         }
         Array.Copy(shared.Vertices, copy, copy.Length);
+        if (panel.Order is null || !ReferenceEquals(panel.OrderedFor, shared.Vertices)) panel.Order = VertexOrder.Of(shared.Vertices);
         panel.Spare = null;
         panel.Rest = shared.Vertices;
         panel.Filter.Mesh = new Mesh(shared.Name + " (dented)") { Vertices = copy, Triangles = shared.Triangles };
@@ -272,6 +258,8 @@ public sealed class Deformable : Behaviour
         public Joint[] Joints = Array.Empty<Joint>();
         public Vector3[]? Rest;
         public Vector3[]? Spare;
+        public VertexOrder? Order;
+        public Vector3[]? OrderedFor;
         public Vector3 RestCentre, RestSize;
         public float Deepest;
     }

@@ -36,13 +36,13 @@ public static class MeshDent
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PressWithoutFolding(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[] scratch,
-        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
+        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap, VertexOrder? order = null)
     {
         if (scratch.Length < vertices.Length) return -1f;
         Array.Copy(vertices, scratch, vertices.Length);
         for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
         {
-            float deepest = Press(vertices, rest, scale, centre, push, radius, cap);
+            float deepest = Press(vertices, rest, scale, centre, push, radius, cap, order);
             if (deepest < 0f || !FoldsAny(vertices, rest, triangles, scratch)) return deepest;
             Array.Copy(scratch, vertices, vertices.Length);
         }
@@ -79,7 +79,8 @@ public static class MeshDent
     /// </summary>
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Press(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
+    public static float Press(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap,
+        VertexOrder? order = null)
     {
         if (!(radius > 0f) || !(cap > 0f) || vertices.Length != rest.Length) return -1f;
         if (!(MathF.Abs(scale.X) > 1e-6f && MathF.Abs(scale.Y) > 1e-6f && MathF.Abs(scale.Z) > 1e-6f)) return -1f;
@@ -95,8 +96,18 @@ public static class MeshDent
         var inverse = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
         float r2 = radius * radius, cap2 = cap * cap;
         float deepest = -1f;
-        for (int i = 0; i < vertices.Length; i++)
+        // With the vertices in order along an axis only the run within the radius along it is visited; the dent is the same.
+        var byAxis = order is not null && order.Indices.Length == rest.Length ? order.Indices : null;
+        int from = 0, to = vertices.Length;
+        if (byAxis is not null)
         {
+            float across = radius * MathF.Abs(VertexOrder.Along(inverse, order!.Axis)), middle = VertexOrder.Along(centre, order.Axis);
+            from = order.FirstFrom(rest, middle - across);
+            to = order.FirstFrom(rest, middle + across);
+        }
+        for (int at = from; at < to; at++)
+        {
+            int i = byAxis is not null ? byAxis[at] : at;
             // The dent's shape is laid out over the metal as it was built, so it does not shift with the dents
             // already there, and pressing the same blow again finds every vertex where it left it.
             var d = (rest[i] - centre) * scale;
