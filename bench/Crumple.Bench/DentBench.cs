@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Globalization;
 using Crumple.Content.Scenes;
 using Crumple.Content.Vehicles;
 using Crumple.Game.Levels;
@@ -8,14 +8,16 @@ using Crumple.Kits.Vehicles;
 namespace Crumple.Bench;
 
 /// <summary>
-/// One vehicle into a wall at 80 km/h, headless, with its body denting and with denting switched off, in alternating
-/// rounds of the same run. The dents are measured with the joints left at full strength, so both crashes break the
-/// same parts and the difference is the denting itself; a third run with the dented parts weakened shows what the
-/// different break-up costs on top. Reports the mean step over the second after the hit for each (and the median of
-/// the per-round ratios), the worst single step of the crash, the bytes allocated per step from half a second after
-/// the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The worst step
-/// leaves out steps in which the runtime collected garbage. Goals: the dents add
-/// at most 15 % to a crash step and no crash step takes over 4 ms; the allocation is a figure to read.
+/// One vehicle into a wall at 80 km/h, headless, with its body denting and with denting switched off. Every round
+/// runs the crash both ways, one straight after the other, in alternating order, so a burst of load on the machine
+/// falls on both; the figure is the median of the per-round ratios. Steps are timed by the stepping thread's CPU
+/// time, which a busy machine does not inflate by taking the core away. The dents are measured with the joints left
+/// at full strength, so both crashes break the same parts and the difference is the denting itself; a third run
+/// with the dented parts weakened shows what the different break-up costs on top. Reports the mean step over the
+/// second after the hit for each, the worst single step of the crash, the bytes allocated per step from half a
+/// second after the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The
+/// worst step leaves out steps in which the runtime collected garbage. Goals: the dents add at most 15 % to a crash
+/// step and no crash step takes over 4 ms; the allocation is a figure to read.
 /// </summary>
 public sealed class DentBench : IBenchmark
 {
@@ -26,30 +28,42 @@ public sealed class DentBench : IBenchmark
 
     public string Name => "dents";
 
-    public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle 0-4, rounds, default 0 9)";
+    public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle Car|Van|Hummer|Jeep|Bus or 0-4, rounds, default Car 21)";
 
-    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest);
+    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest, double DentPath, int Collections);
 
     public int Run(string[] args)
     {
-        int vehicle = args.Length > 0 && int.TryParse(args[0], out var v) && v is >= 0 and <= 4 ? v : 0;
-        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 9;
+        int vehicle = args.Length > 0 ? VehicleIndex(args[0]) : 0;
+        if (vehicle < 0)
+        {
+            Console.WriteLine($"unknown vehicle '{args[0]}': one of {string.Join(", ", TestTrackScene.Vehicles)} or 0-{TestTrackScene.Vehicles.Length - 1}");
+            return 2;
+        }
+        int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 21;
+        string clock = ThreadClock.IsThreadTime ? "CPU µs of the stepping thread" : "wall µs";
         var ratios = new List<double>();
         var worsts = new List<double>();
         var withWeakening = new List<double>();
+        var dentShares = new List<double>();
         double worst = 0, bytes = 0;
         for (int round = 0; round <= rounds; round++)
         {
-            var on = Measure(vehicle, dents: true, weaken: false);
-            var off = Measure(vehicle, dents: false, weaken: false);
+            // Alternate which runs first, so a drift in the machine's load does not always favour one side.
+            bool onFirst = round % 2 == 0;
+            var first = Measure(vehicle, dents: onFirst, weaken: false);
+            var second = Measure(vehicle, dents: !onFirst, weaken: false);
+            var (on, off) = onFirst ? (first, second) : (second, first);
             var weakened = Measure(vehicle, dents: true, weaken: true);
-            Console.WriteLine($"{(round == 0 ? "warm-up" : $"round {round}")}: dents on {on.CrashMean:F0} µs, off {off.CrashMean:F0} µs per crash step "
-                + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} µs on, {off.Worst:F0} µs off; "
+            Console.WriteLine($"{(round == 0 ? "warm-up" : $"round {round}")}: dents on {on.CrashMean:F0}, off {off.CrashMean:F0} {clock} per crash step "
+                + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} on, {off.Worst:F0} off; "
                 + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
-                + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} µs per crash step); deepest dent {on.Deepest * 100f:F1} cm");
+                + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} per crash step); deepest dent {on.Deepest * 100f:F1} cm; "
+                + $"the dent path itself {on.DentPath:F1} µs per crash step; {on.Collections} / {off.Collections} collections in the crash on / off");
             if (round == 0) continue;
             ratios.Add(on.CrashMean / off.CrashMean);
             withWeakening.Add(weakened.CrashMean / off.CrashMean);
+            dentShares.Add(on.DentPath / off.CrashMean);
             worst = Math.Max(worst, on.Worst);
             worsts.Add(on.Worst);
             bytes = Math.Max(bytes, on.Bytes);
@@ -57,16 +71,27 @@ public sealed class DentBench : IBenchmark
         ratios.Sort();
         worsts.Sort();
         withWeakening.Sort();
+        dentShares.Sort();
         double median = ratios[ratios.Count / 2];
         double typicalWorst = worsts[worsts.Count / 2];
         // On a shared machine one round in a while catches another process's burst; the goal is judged on the
         // median round's worst step, and the worst of all rounds is printed beside it.
         bool met = median <= RatioGoal && typicalWorst / 1000.0 <= WorstGoalMs;
-        Console.WriteLine($"{TestTrackScene.Vehicles[vehicle]}: dents cost {median:F3} × a crash step (goal ≤ {RatioGoal:F2}), worst crash step {typicalWorst / 1000.0:F2} ms warm "
+        Console.WriteLine($"{TestTrackScene.Vehicles[vehicle]}: dents cost {median:F3} × a crash step (median of {ratios.Count} rounds, middle half "
+            + $"{ratios[ratios.Count / 4]:F3}-{ratios[ratios.Count * 3 / 4]:F3}; goal ≤ {RatioGoal:F2}), worst crash step {typicalWorst / 1000.0:F2} ms warm "
             + $"in the median round, {worst / 1000.0:F2} ms in any (goal ≤ {WorstGoalMs:F0} ms): {(met ? "met" : "NOT met")}; "
             + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
-            + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps)");
+            + $"the dent path's own time (its callbacks, wall clock) {100.0 * dentShares[dentShares.Count / 2]:F1} % of a crash step; "
+            + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
         return met ? 0 : 1;
+    }
+
+    /// <summary>A vehicle by its name (any case) or its place in the test track's list; -1 for neither.</summary>
+    private static int VehicleIndex(string arg)
+    {
+        for (int i = 0; i < TestTrackScene.Vehicles.Length; i++)
+            if (string.Equals(TestTrackScene.Vehicles[i], arg, StringComparison.OrdinalIgnoreCase)) return i;
+        return int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 && v < TestTrackScene.Vehicles.Length ? v : -1;
     }
 
     private static Outcome Measure(int vehicle, bool dents, bool weaken)
@@ -99,21 +124,25 @@ public sealed class DentBench : IBenchmark
         foreach (var rb in car.GetComponentsInChildren<Rigidbody>()) rb.Velocity = new Vector3(0f, 0f, 80f / 3.6f);
         car.throttleInput = 0.3f;
 
-        var clock = new Stopwatch();
         double crashTime = 0, worst = 0;
         long bytes = 0;
-        int hit = -1, measured = 0;
+        int hit = -1, measured = 0, crashCollections = 0;
+        var dentTime = TimeSpan.Zero;
         for (int i = 0; i < 400; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
-            clock.Restart();
+            var spentBefore = deformable.TimeSpent;
+            double start = ThreadClock.NowMicroseconds();
             host.Step(Dt);
-            clock.Stop();
+            double us = ThreadClock.NowMicroseconds() - start;
             bool collected = GC.CollectionCount(0) != collections;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            double us = clock.Elapsed.TotalMicroseconds;
-            if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f)) hit = i;
+            if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f))
+            {
+                hit = i;
+                dentTime = spentBefore;             // the step of the hit is the first of the crash
+            }
             if (hit < 0) continue;
             if (i - hit < 12 && Environment.GetEnvironmentVariable("DENT_BENCH_STEPS") is not null) Console.Write($"{us:F0} ");
             if (i - hit < CrashSteps)
@@ -121,6 +150,8 @@ public sealed class DentBench : IBenchmark
                 crashTime += us;
                 // A garbage collection that happens to fall in a step is the runtime's, not the step's.
                 if (!collected) worst = Math.Max(worst, us);
+                else crashCollections++;
+                if (i - hit == CrashSteps - 1) dentTime = deformable.TimeSpent - dentTime;
             }
             if (i - hit >= 25)
             {
@@ -129,6 +160,7 @@ public sealed class DentBench : IBenchmark
                 measured++;
             }
         }
-        return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent);
+        return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent,
+            dentTime.TotalMicroseconds / CrashSteps, crashCollections);
     }
 }

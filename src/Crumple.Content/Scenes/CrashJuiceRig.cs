@@ -25,13 +25,15 @@ public static class CrashJuiceRig
         dust.Transform.SetParent(go.Transform, worldPositionStays: false);
         juice.dust = dust.AddComponent<ParticleSystem>();
         juice.dust.Capacity = 256;
+        juice.dust.Soft = true;
         juice.dust.Gravity = new Vector3(0f, -0.5f, 0f);
         juice.dust.Drag = 2.4f;
 
         var smoke = new GameObject("Smoke");
         smoke.Transform.SetParent(go.Transform, worldPositionStays: false);
         juice.smoke = smoke.AddComponent<ParticleSystem>();
-        juice.smoke.Capacity = 384;
+        juice.smoke.Capacity = 192;
+        juice.smoke.Soft = true;
         juice.smoke.Gravity = new Vector3(0f, 0.9f, 0f);
         juice.smoke.Drag = 1.1f;
 
@@ -49,7 +51,6 @@ public static class CrashJuiceRig
 
         var skids = new GameObject("Skid Marks");
         skids.Transform.SetParent(go.Transform, worldPositionStays: false);
-        skids.AddComponent<MeshRenderer>().Material = new Material("Skid Marks", new Color(0.05f, 0.05f, 0.055f));
         var marks = skids.AddComponent<SkidMarks>();
 
         foreach (var vehicle in vehicles)

@@ -35,6 +35,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly StaticWorld still = new();
     private readonly OverlayViews overlays = new();
     private readonly EdgeSmoothing smoothing = new();
+    private readonly PuffRenderer puffs = new();
     private Item[] items = new Item[512];
     private int itemCount;
     private int[] order = new int[512];
@@ -157,6 +158,7 @@ internal sealed class WorldRenderer : IDisposable
             shader.BeginLit(view * projection, Lighting(world, eye), sunShadow, map);
             DrawRuns();
             LitShader.End();
+            if (!map) puffs.Draw(world.Particles, cam, eyeWorld);
         }
         Rlgl.DisableScissorTest();
     }
@@ -343,7 +345,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
-            if ((cam.CullingMask & (1 << system.GameObject.Layer)) == 0) continue;
+            if (system.Soft || (cam.CullingMask & (1 << system.GameObject.Layer)) == 0) continue;
             var live = system.Particles;
             for (int i = 0; i < live.Length; i++)
             {
@@ -427,6 +429,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         overlays.Dispose();
         smoothing.Dispose();
+        puffs.Dispose();
         meshes.Dispose();
         buffer.Dispose();
         shadow?.Dispose();

@@ -1,6 +1,6 @@
 namespace Crumple.Engine;
 
-/// <summary>One small drawn box of a <see cref="ParticleSystem"/>: where it is, how it moves, how long it has left.</summary>
+/// <summary>One small drawn box (or soft puff) of a <see cref="ParticleSystem"/>: where it is, how it moves, how long it has left.</summary>
 public struct Particle
 {
     /// <summary>World position in metres.</summary>
@@ -29,6 +29,18 @@ public struct Particle
 
     /// <summary>Its edge length now: full size for two thirds of its life, then shrinking to nothing.</summary>
     public readonly float CurrentSize => Lifetime <= 0f ? 0f : Size * Math.Clamp(3f * Life / Lifetime, 0f, 1f);
+
+    /// <summary>Share of its life gone, 0 at birth .. 1 at the end.</summary>
+    public readonly float Age => Lifetime <= 0f ? 1f : Math.Clamp(1f - Life / Lifetime, 0f, 1f);
+
+    /// <summary>Its width now as a soft puff (see <see cref="ParticleSystem.Soft"/>): it spreads as it rises, to 2.5 times its birth size.</summary>
+    public readonly float PuffSize => Size * (1f + 1.5f * Age);
+
+    /// <summary>
+    /// Its opacity now as a soft puff: it thickens quickly from nothing, then thins out over the rest of its life, and
+    /// is at most the alpha of its <see cref="Color"/>.
+    /// </summary>
+    public readonly float PuffOpacity => Color.A * Math.Clamp(Age * 8f, 0f, 1f) * (1f - Age);
 
     /// <summary>Degrees turned so far.</summary>
     public readonly float Angle => (Lifetime - Life) * Spin;

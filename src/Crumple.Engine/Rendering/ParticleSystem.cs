@@ -1,7 +1,7 @@
 namespace Crumple.Engine;
 
 /// <summary>
-/// A pool of small boxes thrown into the world (sparks, debris, dust): each falls under <see cref="Gravity"/>, slows
+/// A pool of small boxes (sparks, debris) or soft puffs (smoke, see <see cref="Soft"/>) thrown into the world: each falls under <see cref="Gravity"/>, slows
 /// by <see cref="Drag"/> and dies when its life runs out, all in scaled time, so slow motion slows them too. The
 /// pool has a fixed <see cref="Capacity"/> and never allocates after its first emit; when it is full a new particle
 /// takes the place of the oldest. The desktop draws every live particle in a few instanced draws; headless they
@@ -37,6 +37,13 @@ public sealed class ParticleSystem : Behaviour, IRegistered
 
     /// <summary>Share of its speed a particle loses per second of air (0 keeps it, 3 stops it within about a second).</summary>
     public float Drag { get; set; }
+
+    /// <summary>
+    /// True for smoke, steam and the like: every particle is drawn as a soft round puff that faces the camera, spreads
+    /// and thins out with age (<see cref="Particle.PuffSize"/>, <see cref="Particle.PuffOpacity"/>), after the
+    /// opaque world and without hiding what lies behind it. False (the default) draws tumbling boxes.
+    /// </summary>
+    public bool Soft { get; set; }
 
     /// <summary>Particles alive now.</summary>
     public int Count => count;

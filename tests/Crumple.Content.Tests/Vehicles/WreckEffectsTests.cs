@@ -47,20 +47,51 @@ public sealed class WreckEffectsTests
     }
 
     [Theory]
-    // handbrake and full lock at speed, skid marks laid
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void A_sliding_tyre_leaves_skid_marks_and_a_rolling_one_does_not(bool slide, bool marks)
+    // speed (m/s), handbrake and full lock, brake pedal, skid marks laid
+    [InlineData(20f, false, 0f, false)]     // rolling straight under throttle
+    [InlineData(20f, true, 0f, true)]       // a handbrake turn
+    [InlineData(20f, false, 1f, true)]      // braking hard at speed locks the wheels
+    [InlineData(5f, false, 1f, false)]      // easing to a stop leaves the road clean
+    public void A_sliding_tyre_leaves_skid_marks_and_a_rolling_one_does_not(float speed, bool slide, float brake, bool marks)
+    {
+        var (t, _) = Rig();
+        using var __ = t;
+        var skids = EngineObject.FindObjectsOfType<SkidMarks>().Single();
+        t.Run(1f);
+        t.Body.Velocity = new Vector3(0f, 0f, speed);
+        t.Car.handbrakeInput = slide;
+        t.Car.steerInput = slide ? 1f : 0f;
+        t.Car.brakeInput = brake;
+        t.Car.throttleInput = slide || brake > 0f ? 0f : 0.5f;
+        t.Run(1.5f);
+        Assert.Equal(marks, skids.Pieces > 0);
+    }
+
+    [Fact]
+    public void Skid_marks_are_see_through_and_fade_away_with_age()
     {
         var (t, _) = Rig();
         using var __ = t;
         var skids = EngineObject.FindObjectsOfType<SkidMarks>().Single();
         t.Run(1f);
         t.Body.Velocity = new Vector3(0f, 0f, 20f);
-        t.Car.handbrakeInput = slide;
-        t.Car.steerInput = slide ? 1f : 0f;
-        t.Car.throttleInput = slide ? 0f : 0.5f;
-        t.Run(1.5f);
-        Assert.Equal(marks, skids.Pieces > 0);
+        t.Car.handbrakeInput = true;
+        t.Car.steerInput = 1f;
+        t.Run(1f);
+        t.Car.handbrakeInput = false;
+        t.Car.steerInput = 0f;
+        foreach (var rb in t.Vehicle.GetComponentsInChildren<Rigidbody>()) rb.Velocity = Vector3.Zero;   // the slide is over
+        var drawn = skids.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+
+        Assert.True(skids.Pieces > 0);
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r => Assert.True(r.Material!.Transparent && r.Material.Color.A < 0.8f));
+        Assert.Equal(skids.color.A, skids.FreshestOpacity, 3);
+
+        t.Run(skids.holdSeconds + skids.fadeSeconds * 0.5f);    // half way through the fade
+        Assert.InRange(skids.FreshestOpacity, skids.color.A * 0.3f, skids.color.A * 0.7f);
+        t.Run(skids.fadeSeconds * 0.5f + 0.5f);                 // gone
+        Assert.Equal(0f, skids.FreshestOpacity);
+        Assert.DoesNotContain(skids.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled);
     }
 }

@@ -16,9 +16,17 @@ public sealed class CallbackRecorder : Behaviour
 
     protected internal override void OnTriggerExit(Collider other) => Triggers.Add(("exit", Step, other));
 
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(("enter", Step, collision));
+    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(("enter", Step, Copy(collision)));
 
-    protected internal override void OnCollisionExit(Collision collision) => Collisions.Add(("exit", Step, collision));
+    protected internal override void OnCollisionExit(Collision collision) => Collisions.Add(("exit", Step, Copy(collision)));
+
+    // The engine hands the same collision to the next callback: keep a copy.
+    private static Collision Copy(Collision c)
+    {
+        var copy = new Collision();
+        copy.Set(c.Collider, c.Rigidbody, c.RelativeVelocity, (ContactPoint[])c.Contacts.Clone());
+        return copy;
+    }
 
     protected internal override void OnJointBreak(float breakForce) => JointBreaks.Add(breakForce);
 

@@ -27,6 +27,36 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_soft_puff_thickens_then_thins_out_to_nothing_and_spreads_as_it_ages()
+    {
+        using var host = GameHost.CreateHeadless();
+        var pool = Pool(8);
+        pool.Soft = true;
+        pool.Gravity = Vector3.Zero;
+        pool.Emit(Vector3.Zero, Vector3.Zero, life: 2f, size: 0.5f, new Color(0.3f, 0.3f, 0.3f, 0.6f));
+        var born = pool.Particles[0];
+        Assert.Equal(0f, born.PuffOpacity);                     // no hard edge the moment it appears
+
+        var seen = new List<(float Opacity, float Size)>();
+        for (int i = 0; i < 9; i++)
+        {
+            host.RunFor(0.2f);
+            seen.Add((pool.Particles[0].PuffOpacity, pool.Particles[0].PuffSize));
+        }
+
+        float thickest = seen.Max(s => s.Opacity);
+        Assert.InRange(thickest, 0.4f, 0.6f);                   // never thicker than its colour's alpha
+        int peak = seen.FindIndex(s => s.Opacity == thickest);
+        Assert.True(peak <= 1, $"thickest at sample {peak}");
+        for (int i = peak + 1; i < seen.Count; i++)
+        {
+            Assert.True(seen[i].Opacity < seen[i - 1].Opacity, $"sample {i} did not thin out");
+            Assert.True(seen[i].Size > seen[i - 1].Size, $"sample {i} did not spread");
+        }
+        Assert.True(seen[^1].Opacity < 0.2f * thickest, $"{seen[^1].Opacity:F3} left near its end");
+    }
+
+    [Fact]
     public void A_full_pool_replaces_its_oldest_particles_and_never_grows()
     {
         using var host = GameHost.CreateHeadless();

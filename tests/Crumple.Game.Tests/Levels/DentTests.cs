@@ -17,22 +17,32 @@ public sealed class DentTests : IDisposable
     private static Vector3[] Panel() => Primitives.Box(new Vector3(1.6f, 0.06f, 1.2f), 0.1f).Vertices;
 
     [Theory]
-    // scale of the mesh, push depth (m), radius (m), cap (m)
-    [InlineData(1f, 0.1f, 0.5f, 0.3f)]
-    [InlineData(1f, 0.3f, 0.4f, 0.05f)]     // the cap, not the push, sets the depth
-    [InlineData(2f, 0.1f, 0.5f, 0.3f)]      // radius and cap are in metres as drawn, not in mesh units
-    public void A_dent_moves_only_vertices_within_its_radius_and_never_past_the_cap(float scaleX, float depth, float radius, float cap)
+    // scale of the mesh, push depth (m), radius (m), cap (m), the cap is what stops the push
+    [InlineData(1f, 0.1f, 0.5f, 0.3f, false)]
+    [InlineData(1f, 0.3f, 0.4f, 0.05f, true)]
+    [InlineData(2f, 0.1f, 0.5f, 0.3f, false)]      // radius and cap are in metres as drawn, not in mesh units
+    public void A_dent_moves_only_vertices_within_its_radius_never_past_the_cap_and_the_same_blow_again_changes_nothing(
+        float scaleX, float depth, float radius, float cap, bool capped)
     {
         var rest = Panel();
         var vertices = (Vector3[])rest.Clone();
         var scale = new Vector3(scaleX, 1f, 1f);
         var centre = new Vector3(0.2f, 0.03f, 0.1f);
+        var push = new Vector3(0f, -depth, 0f);
 
-        float deepest = 0f;
-        for (int hit = 0; hit < 12; hit++)             // the same spot, again and again
-            deepest = MathF.Max(deepest, MeshDent.Press(vertices, rest, scale, centre, new Vector3(0f, -depth, 0f), radius, cap));
+        float deepest = MeshDent.Press(vertices, rest, scale, centre, push, radius, cap);
+        var once = (Vector3[])vertices.Clone();
+        for (int hit = 0; hit < 11; hit++)             // the same spot, again and again
+            Assert.Equal(deepest, MeshDent.Press(vertices, rest, scale, centre, push, radius, cap), 5);
+        for (int i = 0; i < rest.Length; i++) Assert.True(Vector3.Distance(once[i], vertices[i]) < 1e-5f, $"vertex {i} moved on a repeat");
+
+        // Visiting only the vertices in reach along the panel's length makes the same dent.
+        var ordered = (Vector3[])rest.Clone();
+        Assert.Equal(deepest, MeshDent.Press(ordered, rest, scale, centre, push, radius, cap, VertexOrder.Of(rest)));
+        Assert.Equal(once, ordered);
 
         int moved = 0;
+        float largest = 0f;
         for (int i = 0; i < rest.Length; i++)
         {
             float fromCentre = ((rest[i] - centre) * scale).Length();
@@ -40,9 +50,28 @@ public sealed class DentTests : IDisposable
             if (fromCentre >= radius) Assert.Equal(rest[i], vertices[i]);
             Assert.True(displacement <= cap + 1e-5f, $"vertex {i} moved {displacement:F4} m, past the cap of {cap} m");
             if (displacement > 0f) moved++;
+            largest = MathF.Max(largest, displacement);
         }
         Assert.True(moved > 10, $"only {moved} vertices moved");
-        Assert.Equal(cap, deepest, 3);                  // hit often enough, the centre reaches the cap and stays there
+        Assert.Equal(largest, deepest, 5);              // the figure is the displacement of the most displaced vertex
+        if (capped) Assert.Equal(cap, deepest, 3);
+        else Assert.InRange(deepest, depth * 0.75f, MathF.Min(cap, depth * 1.3f));
+    }
+
+    [Fact]
+    public void A_harder_blow_on_a_dent_presses_it_deeper_and_a_softer_one_leaves_it()
+    {
+        var rest = Panel();
+        var vertices = (Vector3[])rest.Clone();
+        var centre = new Vector3(0f, 0.03f, 0f);
+        float first = MeshDent.Press(vertices, rest, Vector3.One, centre, new Vector3(0f, -0.08f, 0f), 0.5f, 0.3f);
+        var afterFirst = (Vector3[])vertices.Clone();
+
+        MeshDent.Press(vertices, rest, Vector3.One, centre, new Vector3(0f, -0.04f, 0f), 0.5f, 0.3f);
+        for (int i = 0; i < rest.Length; i++) Assert.True(Vector3.Distance(afterFirst[i], vertices[i]) < 1e-5f, $"vertex {i} moved on a softer blow");
+
+        float harder = MeshDent.Press(vertices, rest, Vector3.One, centre, new Vector3(0f, -0.14f, 0f), 0.5f, 0.3f);
+        Assert.True(harder > first * 1.5f, $"{harder:F3} m after a blow twice as hard, {first:F3} m before");
     }
 
     [Fact]
@@ -132,6 +161,33 @@ public sealed class DentTests : IDisposable
         Assert.True(dentedA.Version > a.BuiltMesh.Version, "the renderer must see the dent");
         Assert.Empty(dentedA.Normals);                          // shaded flat from the new shape
         Assert.InRange(a.Deformable.DeepestDent, 0.1f, a.Deformable.maxDent);
+    }
+
+    [Fact]
+    public void The_deepest_dent_is_the_largest_displacement_of_any_vertex_and_contacts_again_do_not_deepen_it()
+    {
+        Body body = null!;
+        TestScene.Load(host, () => body = MakeBody("Body", new Vector3(0f, 5f, 0f)), 0.02f);
+        var built = body.BuiltMesh.Vertices;
+
+        HitFromAbove(body, 20f);
+        float once = body.Deformable.DeepestDent;
+        var point = body.Bonnet.Transform.Position + new Vector3(0.3f, 0.03f, 0f);
+        // The rest of the impact in the same step: contacts of the other shapes, close by and no harder.
+        body.Deformable.Dent(point + new Vector3(0.1f, 0f, 0.05f), -Vector3.UnitY, 19f);
+        host.Steps(3);
+        HitFromAbove(body, 20f);                                // the wreck knocks on the same spot again
+        var dented = body.Bonnet.GetComponent<MeshFilter>()!.Mesh!.Vertices;
+
+        float largest = 0f;
+        for (int i = 0; i < built.Length; i++) largest = MathF.Max(largest, (dented[i] - built[i]).Length());
+        Assert.Equal(once, body.Deformable.DeepestDent);
+        Assert.Equal(largest, body.Deformable.DeepestDent, 5);
+        Assert.True(once < body.Deformable.maxDent * 0.9f, $"an 20 m/s hit reaches {once:F3} m, near the cap");
+        Assert.Equal(2, body.Deformable.Dents);                // one for each hit, none for the same impact's other contacts
+
+        HitFromAbove(body, 30f);
+        Assert.True(body.Deformable.DeepestDent > once + 0.05f, $"{body.Deformable.DeepestDent:F3} m after a harder hit");
     }
 
     [Theory]

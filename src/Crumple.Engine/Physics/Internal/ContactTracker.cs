@@ -122,7 +122,7 @@ internal sealed class ContactTracker
 
     private void QueueExit(ColliderPair pair, int phase)
         => Queue(phase, new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B,
-            pair.A.AttachedRigidbody, pair.B.AttachedRigidbody, Vector3.Zero, null));
+            pair.A.AttachedRigidbody, pair.B.AttachedRigidbody, Vector3.Zero, default));
 
     private void Queue(int phase, in PhysicsEvent e)
     {
@@ -149,24 +149,20 @@ internal sealed class ContactTracker
     }
 
     /// <summary>The contact points in world space (normals from body 1 towards body 2) and body 2's velocity relative to body 1 at the first point.</summary>
-    private static ContactPoint[] ReadContacts(Arbiter arbiter, ref ContactData data, out Vector3 relativeVelocity)
+    private static ContactSet ReadContacts(Arbiter arbiter, ref ContactData data, out Vector3 relativeVelocity)
     {
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
-        int count = 0;
-        for (int i = 0; i < 4; i++)
-            if ((data.UsageMask & (1u << i)) != 0) count++;
-        var points = new ContactPoint[count];
+        var points = new ContactSet();
         var p1 = body1.Position;
-        int n = 0;
         for (int i = 0; i < 4; i++)
         {
             if ((data.UsageMask & (1u << i)) == 0) continue;
             ref var c = ref ContactAt(ref data, i);
             // Midway between the two bodies' deepest points.
             var point = 0.5f * (body1.Position + c.RelativePosition1 + body2.Position + c.RelativePosition2);
-            if (n == 0) p1 = point;
-            points[n++] = new ContactPoint(point.ToVector3(), c.Normal.ToVector3());
+            if (points.Count == 0) p1 = point;
+            points.Add(new ContactPoint(point.ToVector3(), c.Normal.ToVector3()));
         }
         relativeVelocity = (PointVelocity(body2, p1) - PointVelocity(body1, p1)).ToVector3();
         return points;

@@ -9,6 +9,9 @@ internal sealed class PhysicsCallbacks
 {
     private readonly List<PhysicsEvent> queue = new();
     private bool delivering;
+    /// <summary>The one collision handed to every contact callback, and its contact arrays by length (1..4).</summary>
+    private readonly Collision shared = new();
+    private readonly ContactPoint[][] sharedContacts = { Array.Empty<ContactPoint>(), new ContactPoint[1], new ContactPoint[2], new ContactPoint[3], new ContactPoint[4] };
 
     public void Add(in PhysicsEvent e) => queue.Add(e);
 
@@ -30,7 +33,7 @@ internal sealed class PhysicsCallbacks
         }
     }
 
-    private static void Deliver(in PhysicsEvent e)
+    private void Deliver(in PhysicsEvent e)
     {
         switch (e.Kind)
         {
@@ -58,7 +61,7 @@ internal sealed class PhysicsCallbacks
         SendToSide(e.B, e.BodyB, method, e.A, null);
     }
 
-    private static void SendCollision(in PhysicsEvent e, LifecycleMethod method)
+    private void SendCollision(in PhysicsEvent e, LifecycleMethod method)
     {
         if (HasReceiver(e.A, e.BodyA, method))
             SendToSide(e.A, e.BodyA, method, null, MakeCollision(e.B, e.BodyB, e.RelativeVelocity, e.Contacts, -1f));
@@ -66,16 +69,18 @@ internal sealed class PhysicsCallbacks
             SendToSide(e.B, e.BodyB, method, null, MakeCollision(e.A, e.BodyA, -e.RelativeVelocity, e.Contacts, 1f));
     }
 
-    /// <summary>The collision as seen from the side opposite <paramref name="other"/>; <paramref name="normalSign"/> turns the normals to point at the receiver.</summary>
-    private static Collision MakeCollision(Collider other, Rigidbody? otherBody, Vector3 relativeVelocity, ContactPoint[]? contacts, float normalSign)
+    /// <summary>
+    /// The collision as seen from the side opposite <paramref name="other"/>; <paramref name="normalSign"/> turns the
+    /// normals to point at the receiver. Without <see cref="Physics.ReuseCollisionCallbacks"/> it is a new one.
+    /// </summary>
+    private Collision MakeCollision(Collider other, Rigidbody? otherBody, Vector3 relativeVelocity, in ContactSet contacts, float normalSign)
     {
-        var points = Array.Empty<ContactPoint>();
-        if (contacts is { Length: > 0 })
-        {
-            points = new ContactPoint[contacts.Length];
-            for (int i = 0; i < contacts.Length; i++) points[i] = new ContactPoint(contacts[i].Point, contacts[i].Normal * normalSign);
-        }
-        return new Collision { Collider = other, Rigidbody = otherBody, RelativeVelocity = relativeVelocity, Contacts = points };
+        bool reuse = Physics.ReuseCollisionCallbacks;
+        var points = reuse ? sharedContacts[contacts.Count] : contacts.Count == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[contacts.Count];
+        for (int i = 0; i < contacts.Count; i++) points[i] = new ContactPoint(contacts[i].Point, contacts[i].Normal * normalSign);
+        var collision = reuse ? shared : new Collision();
+        collision.Set(other, otherBody, relativeVelocity, points);
+        return collision;
     }
 
     private static bool HasReceiver(Collider side, Rigidbody? body, LifecycleMethod method)

@@ -22,4 +22,4 @@ internal readonly record struct PhysicsEvent(
     Rigidbody? BodyA,
     Rigidbody? BodyB,
     Vector3 RelativeVelocity,
-    ContactPoint[]? Contacts);
+    ContactSet Contacts);

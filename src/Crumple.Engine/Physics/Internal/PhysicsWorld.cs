@@ -53,6 +53,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
     public PhysicsQueries Queries { get; }
     public JointSet Joints { get; }
     public bool QueriesHitTriggers { get; set; } = true;
+    public bool ReuseCollisionCallbacks { get; set; } = true;
 
     /// <summary>The world of the current host, if it has one.</summary>
     public static PhysicsWorld? Existing => GameHost.CurrentOrNull?.Physics as PhysicsWorld;

@@ -78,7 +78,7 @@ internal sealed class TriggerTracker
     }
 
     private static void Queue(PhysicsCallbacks callbacks, PhysicsEventKind kind, (Collider Trigger, Collider Other) p)
-        => callbacks.Add(new PhysicsEvent(kind, p.Trigger, p.Other, OwnerOf(p.Trigger), OwnerOf(p.Other), Vector3.Zero, null));
+        => callbacks.Add(new PhysicsEvent(kind, p.Trigger, p.Other, OwnerOf(p.Trigger), OwnerOf(p.Other), Vector3.Zero, default));
 
     /// <summary>The collider's rigid body; for one that already left the world, the one it sat under.</summary>
     private static Rigidbody? OwnerOf(Collider c) => c.body is { } b ? b.Owner : c.GetComponentInParent<Rigidbody>(includeInactive: true);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Crumple.Kits.Destruction;
 using Crumple.Kits.Vehicles;
 
@@ -6,10 +7,13 @@ namespace Crumple.Game.Levels;
 /// <summary>
 /// On a body's object (a vehicle, a container): the meshes under it dent where the body is hit. A hit closing faster
 /// than <see cref="minImpactSpeed"/> presses a dent into every mesh within reach of the contact, deeper and wider the
-/// harder the hit and the heavier what it hit, and never deeper than <see cref="maxDent"/> on one part. A part takes
+/// harder the hit and the heavier what it hit. A dent presses the metal to its own depth rather than on top of the
+/// dents already there, so a wreck resting on a wall, or the many contacts of one impact, do not dig it deeper; only
+/// a harder hit does, and no vertex of a part ever ends further than <see cref="maxDent"/> from where it was built. A part takes
 /// its mesh into its own hands at its first dent (a copy), so the garage's model, the other vehicles and the next
 /// level keep theirs untouched. On a vehicle that can break apart, a part dented deeper than
-/// <see cref="weakenFrom"/> holds on less, down to <see cref="weakestShare"/> of its strength at the cap, so the
+/// <see cref="weakenFrom"/> holds on less, down to <see cref="weakestShare"/> of its strength at
+/// <see cref="weakestAt"/>, so the
 /// battered door is the one that comes off. Wheels never dent; glass does not bend either, but a hit near it weakens
 /// it like a panel. Switching the component off stops all denting.
 /// </summary>
@@ -23,12 +27,14 @@ public sealed class Deformable : Behaviour
     public float baseRadius = 0.35f;
     /// <summary>Metres of radius added per m/s of closing speed.</summary>
     public float radiusPerSpeed = 0.022f;
-    /// <summary>The deepest any vertex of one part may end from where it was built (metres).</summary>
-    public float maxDent = 0.35f;
+    /// <summary>The deepest any vertex of one part may end from where it was built (metres); only the hardest crashes reach it.</summary>
+    public float maxDent = 0.5f;
     /// <summary>A part dented deeper than this (metres) starts to hold on less.</summary>
     public float weakenFrom = 0.08f;
-    /// <summary>The share of its strength a part dented to <see cref="maxDent"/> keeps.</summary>
+    /// <summary>The share of its strength a part dented to <see cref="weakestAt"/> or deeper keeps.</summary>
     public float weakestShare = 0.35f;
+    /// <summary>The dent (metres) at which a part is as weak as it gets.</summary>
+    public float weakestAt = 0.35f;
     /// <summary>Degrees a wheel bends per metre of dent pressed on it, and the most it ever bends.</summary>
     public float camberPerMetre = 70f, maxCamber = 16f;
 
@@ -37,11 +43,17 @@ public sealed class Deformable : Behaviour
     private Vector3[] scratch = Array.Empty<Vector3>();
     private DestructibleVehicle? destruction;
     private Rigidbody? body;
-    private float lastDentAt = float.NaN;
-    private Vector3 lastDentWorld;
+    /// <summary>The dents pressed in the current physics step (where, how hard), to leave out the repeats.</summary>
+    private readonly (Vector3 Point, float Depth)[] stepDents = new (Vector3, float)[8];
+    private int stepDentCount;
+    private long spentTicks;
+    private float stepDentsAt = float.NaN;
 
     /// <summary>The deepest dent on any part so far, in metres.</summary>
     public float DeepestDent { get; private set; }
+
+    /// <summary>Time spent on this body's contacts and dents so far (for the crash benchmark).</summary>
+    public TimeSpan TimeSpent => Stopwatch.GetElapsedTime(0, spentTicks);
 
     /// <summary>Dents pressed so far (one per hit, however many parts it reached).</summary>
     public int Dents { get; private set; }
@@ -61,10 +73,14 @@ public sealed class Deformable : Behaviour
             if (marker is not null && marker.vehicleProps == VehicleProps.Wheel) continue;
             var (centre, size) = filter.Mesh.Bounds;
             if (filter.Mesh.Vertices.Length > scratch.Length) scratch = new Vector3[filter.Mesh.Vertices.Length];
+            bool bends = marker is null || marker.vehicleProps != VehicleProps.Glass;
             panels.Add(new Panel
             {
                 Filter = filter,
-                Bends = marker is null || marker.vehicleProps != VehicleProps.Glass,
+                Bends = bends,
+                Spare = bends ? new Vector3[filter.Mesh.Vertices.Length] : null,
+                Order = bends ? VertexOrder.Of(filter.Mesh.Vertices) : null,
+                OrderedFor = filter.Mesh.Vertices,
                 Joints = marker is not null ? marker.GetComponents<Joint>() : Array.Empty<Joint>(),
                 RestCentre = centre,
                 RestSize = size,
@@ -73,6 +89,13 @@ public sealed class Deformable : Behaviour
     }
 
     protected override void OnCollisionEnter(Collision collision)
+    {
+        long started = Stopwatch.GetTimestamp();
+        Hit(collision);
+        spentTicks += Stopwatch.GetTimestamp() - started;
+    }
+
+    private void Hit(Collision collision)
     {
         var contacts = collision.Contacts;
         if (contacts.Length == 0) return;
@@ -101,11 +124,7 @@ public sealed class Deformable : Behaviour
         float depth = MathF.Min(maxDent, depthPerSpeed * (speed - minImpactSpeed) * MathF.Sqrt(Mathf.Clamp01(massShare)));
         if (!(depth > 0.01f)) return;            // under a centimetre nobody sees it
         float radius = baseRadius + radiusPerSpeed * speed;
-        // One impact reaches a compound body as a contact per shape it touched, all in the same step and close
-        // together: the first of them makes the dent.
-        if (Time.FixedTime == lastDentAt && Vector3.DistanceSquared(point, lastDentWorld) < radius * radius * 0.25f) return;
-        lastDentAt = Time.FixedTime;
-        lastDentWorld = point;
+        if (RepeatsThisStep(point, depth, radius)) return;
         var push = Vector3.Normalize(inward) * depth;
         bool reached = false;
         for (int i = 0; i < panels.Count; i++)
@@ -114,6 +133,26 @@ public sealed class Deformable : Behaviour
         if (!reached) return;
         Dents++;
         LastDent = (Transform.InverseTransformPoint(point), depth);
+    }
+
+    /// <summary>
+    /// One impact reaches a compound body as a contact per shape it touched, all in the same step and close together:
+    /// the first of them makes the dent, and the others, no harder and within half its radius, would only press the
+    /// same metal to the same depth again.
+    /// </summary>
+    private bool RepeatsThisStep(Vector3 point, float depth, float radius)
+    {
+        if (Time.FixedTime != stepDentsAt)
+        {
+            stepDentsAt = Time.FixedTime;
+            stepDentCount = 0;
+        }
+        float near = radius * radius * 0.25f;
+        for (int i = 0; i < stepDentCount; i++)
+            if (stepDents[i].Depth >= depth && Vector3.DistanceSquared(point, stepDents[i].Point) < near) return true;
+        if (stepDentCount < stepDents.Length) stepDents[stepDentCount++] = (point, depth);
+        else stepDents[stepDents.Length - 1] = (point, depth);
+        return false;
     }
 
     /// <summary>Wheels still on within reach of a dent lean over, the nearer the more.</summary>
@@ -152,7 +191,7 @@ public sealed class Deformable : Behaviour
             if (panel.Rest is null) TakeOwnMesh(panel, mesh);
             var own = filter.Mesh!;
             deepest = MeshDent.PressWithoutFolding(own.Vertices, panel.Rest!, own.Triangles, scratch, scale, local,
-                t.InverseTransformDirection(push), radius, maxDent);
+                t.InverseTransformDirection(push), radius, maxDent, panel.Order);
             if (deepest < 0f) return false;
             own.VerticesChanged();
         }
@@ -172,17 +211,27 @@ public sealed class Deformable : Behaviour
     /// <summary>
     /// The part's mesh becomes one of its own with a copy of the vertices, and the built shape is kept to measure
     /// dents from. The triangles stay shared with the built mesh: a dent moves vertices, never the triangles.
+    /// The copy was made when the body woke, so the crash itself allocates no vertices.
     /// </summary>
-    private static void TakeOwnMesh(Panel panel, Mesh shared)
+    private void TakeOwnMesh(Panel panel, Mesh shared)
     {
+        var copy = panel.Spare;
+        if (copy is null || copy.Length != shared.Vertices.Length)
+        {
+            copy = new Vector3[shared.Vertices.Length];
+            if (copy.Length > scratch.Length) scratch = new Vector3[copy.Length];
+        }
+        Array.Copy(shared.Vertices, copy, copy.Length);
+        if (panel.Order is null || !ReferenceEquals(panel.OrderedFor, shared.Vertices)) panel.Order = VertexOrder.Of(shared.Vertices);
+        panel.Spare = null;
         panel.Rest = shared.Vertices;
-        panel.Filter.Mesh = new Mesh(shared.Name + " (dented)") { Vertices = (Vector3[])shared.Vertices.Clone(), Triangles = shared.Triangles };
+        panel.Filter.Mesh = new Mesh(shared.Name + " (dented)") { Vertices = copy, Triangles = shared.Triangles };
     }
 
     private void Weaken(Panel panel)
     {
         if (destruction is null || panel.Joints.Length == 0 || panel.Deepest <= weakenFrom) return;
-        float share = Mathf.Lerp(1f, weakestShare, Mathf.InverseLerp(weakenFrom, maxDent, panel.Deepest));
+        float share = Mathf.Lerp(1f, weakestShare, Mathf.InverseLerp(weakenFrom, weakestAt, panel.Deepest));
         for (int i = 0; i < panel.Joints.Length; i++)
             if (panel.Joints[i]) destruction.weaken(panel.Joints[i], share);
     }
@@ -208,6 +257,9 @@ public sealed class Deformable : Behaviour
         public bool Bends;
         public Joint[] Joints = Array.Empty<Joint>();
         public Vector3[]? Rest;
+        public Vector3[]? Spare;
+        public VertexOrder? Order;
+        public Vector3[]? OrderedFor;
         public Vector3 RestCentre, RestSize;
         public float Deepest;
     }

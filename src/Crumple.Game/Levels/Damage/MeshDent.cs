@@ -7,6 +7,8 @@ namespace Crumple.Game.Levels;
 /// less towards the edge (a smooth bell that reaches zero, with zero slope, at the radius); outside it nothing moves.
 /// Metal does not give evenly: the push is creased in a ripple across it, and the rim of the dent bulges out
 /// sideways a little, so the flat-shaded faces catch the light as folds rather than as a smaller box.
+/// A dent presses metal to its own depth, not on top of what is already there: a vertex already pressed in at least as
+/// far along the push stays, so repeating a blow changes nothing and only a harder one goes deeper.
 /// No vertex ever ends further than the cap from where it was built. The push of one dent is held to
 /// <see cref="MaxDepthPerRadius"/> of its radius, which keeps the slopes of the bell, the crease and the bulge
 /// gentle, so neighbouring vertices almost never overtake each other; <see cref="PressWithoutFolding"/> makes sure
@@ -34,13 +36,13 @@ public static class MeshDent
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PressWithoutFolding(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[] scratch,
-        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
+        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap, VertexOrder? order = null)
     {
         if (scratch.Length < vertices.Length) return -1f;
         Array.Copy(vertices, scratch, vertices.Length);
         for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
         {
-            float deepest = Press(vertices, rest, scale, centre, push, radius, cap);
+            float deepest = Press(vertices, rest, scale, centre, push, radius, cap, order);
             if (deepest < 0f || !FoldsAny(vertices, rest, triangles, scratch)) return deepest;
             Array.Copy(scratch, vertices, vertices.Length);
         }
@@ -72,12 +74,13 @@ public static class MeshDent
     /// Dents <paramref name="vertices"/> (built as <paramref name="rest"/>) in place. The mesh is drawn at
     /// <paramref name="scale"/>; <paramref name="centre"/> is in the mesh's own (unscaled) space, while
     /// <paramref name="push"/> (direction times depth), <paramref name="radius"/> and <paramref name="cap"/> are in
-    /// metres as drawn. Returns how far the most displaced vertex now is from where it was built, in metres, or a
+    /// metres as drawn. Returns how far the most displaced vertex within reach now is from where it was built, in metres, or a
     /// negative number when no vertex was in reach.
     /// </summary>
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Press(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap)
+    public static float Press(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap,
+        VertexOrder? order = null)
     {
         if (!(radius > 0f) || !(cap > 0f) || vertices.Length != rest.Length) return -1f;
         if (!(MathF.Abs(scale.X) > 1e-6f && MathF.Abs(scale.Y) > 1e-6f && MathF.Abs(scale.Z) > 1e-6f)) return -1f;
@@ -93,10 +96,21 @@ public static class MeshDent
         var inverse = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
         float r2 = radius * radius, cap2 = cap * cap;
         float deepest = -1f;
-        for (int i = 0; i < vertices.Length; i++)
+        // With the vertices in order along an axis only the run within the radius along it is visited; the dent is the same.
+        var byAxis = order is not null && order.Indices.Length == rest.Length ? order.Indices : null;
+        int from = 0, to = vertices.Length;
+        if (byAxis is not null)
         {
-            var v = vertices[i];
-            var d = (v - centre) * scale;
+            float across = radius * MathF.Abs(VertexOrder.Along(inverse, order!.Axis)), middle = VertexOrder.Along(centre, order.Axis);
+            from = order.FirstFrom(rest, middle - across);
+            to = order.FirstFrom(rest, middle + across);
+        }
+        for (int at = from; at < to; at++)
+        {
+            int i = byAxis is not null ? byAxis[at] : at;
+            // The dent's shape is laid out over the metal as it was built, so it does not shift with the dents
+            // already there, and pressing the same blow again finds every vertex where it left it.
+            var d = (rest[i] - centre) * scale;
             float d2 = d.LengthSquared();
             if (d2 >= r2) continue;
             float t = 1f - d2 / r2;
@@ -105,7 +119,18 @@ public static class MeshDent
             var side = a * u + b * w;
             float sideLength = side.Length();
             var bulge = sideLength > 1e-5f ? side * (depth * Bulge * 4f * t * (1f - t) / sideLength) : Vector3.Zero;
-            var offset = (v - rest[i]) * scale + push * (t * t * crease) + bulge;
+            var shape = push * (t * t * crease) + bulge;
+            var was = (vertices[i] - rest[i]) * scale;
+            // Metal already pressed in as far as this blow would press it stays where it is: the same blow again
+            // (or another contact of the same impact) leaves it as it was, and only what goes deeper adds.
+            float along = Vector3.Dot(was, n), reach = Vector3.Dot(shape, n);
+            float further = reach - MathF.Max(0f, along);
+            if (!(further > 0f) || !(reach > 1e-9f))
+            {
+                deepest = MathF.Max(deepest, MathF.Min(cap, was.Length()));
+                continue;
+            }
+            var offset = was + shape * (further / reach);
             float o2 = offset.LengthSquared();
             if (o2 > cap2) offset *= cap / MathF.Sqrt(o2);
             vertices[i] = rest[i] + offset * inverse;

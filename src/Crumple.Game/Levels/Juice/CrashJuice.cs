@@ -40,7 +40,7 @@ public sealed class CrashJuice : Behaviour
     private static readonly Color SparkHot = new(1f, 0.85f, 0.35f);
     private static readonly Color SparkCool = new(1f, 0.45f, 0.1f);
     private static readonly Color Soot = new(0.18f, 0.18f, 0.2f);
-    private static readonly Color DustColor = new(0.52f, 0.45f, 0.36f);
+    private static readonly Color DustColor = new(0.58f, 0.51f, 0.42f, 0.55f);
 
     private float nextImpactAt = float.NegativeInfinity;
 
@@ -108,7 +108,7 @@ public sealed class CrashJuice : Behaviour
             var outwards = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             var velocity = outwards * Random.Range(1.5f, 3.5f + 3f * k) + Vector3.UnitY * Random.Range(0.8f, 2.5f);
             float shade = Random.Range(0.85f, 1.1f);
-            dust.Emit(point + outwards * 0.3f, velocity, Random.Range(0.5f, 1f), Random.Range(0.14f, 0.3f) * (0.8f + 0.6f * k),
+            dust.Emit(point + outwards * 0.3f, velocity, Random.Range(0.5f, 1f), Random.Range(0.35f, 0.7f) * (0.8f + 0.6f * k),
                 DustColor * shade, glow: 0f, spin: Random.Range(-60f, 60f));
         }
         if (k > 0.3f) shake?.Shake(0.25f * k);

@@ -3,39 +3,64 @@ using Crumple.Kits.Vehicles;
 namespace Crumple.Game.Levels;
 
 /// <summary>
-/// Dark tyre marks on the ground where the player's vehicle slides: sideways past its grip, or on locked wheels under
-/// hard braking and the handbrake. Each grounded wheel that slides faster than <see cref="minSlideSpeed"/> lays a
-/// strip from where it was in the last step to where it is now. The marks are one mesh in world space with room
-/// for <see cref="Capacity"/> pieces; when it is full the oldest piece makes way, so nothing is allocated once the
-/// mesh is made.
+/// Thin tyre marks on the ground where the player's vehicle slides: sideways past its grip, or on wheels locked by
+/// hard braking or the handbrake at speed. Each grounded wheel sliding faster than <see cref="minSlideSpeed"/> lays
+/// a strip from where it was in the last step to where it is now; a wheel locked by the brakes marks only while the
+/// vehicle still runs faster than <see cref="minBrakingSpeed"/>, so easing to a stop leaves the road clean.
+/// The marks are see-through, drawn in <see cref="color"/> at its alpha, and fade out with age: they are
+/// laid into <see cref="Chunks"/> meshes in turn, each fading over <see cref="fadeSeconds"/> after
+/// <see cref="holdSeconds"/> from its latest piece. When all are full the oldest chunk is cleared and reused, so
+/// nothing is allocated once the meshes are made.
 /// </summary>
 public sealed class SkidMarks : Behaviour
 {
-    /// <summary>How many strip pieces the mesh holds.</summary>
-    public const int Capacity = 768;
+    /// <summary>How many strip pieces the marks hold in all.</summary>
+    public const int Capacity = Chunks * PiecesPerChunk;
+    /// <summary>Meshes the marks are laid into in turn; each fades as one.</summary>
+    public const int Chunks = 8;
+    /// <summary>Strip pieces per mesh.</summary>
+    public const int PiecesPerChunk = 96;
 
     /// <summary>The vehicles whose wheels leave marks (only while player-controlled).</summary>
     public List<CarController> vehicles = new();
+    /// <summary>The colour of fresh marks; its alpha is their opacity.</summary>
+    public Color color = new(0.1f, 0.1f, 0.11f, 0.55f);
     /// <summary>Sliding speed in m/s from which a tyre leaves a mark.</summary>
     public float minSlideSpeed = 2.5f;
+    /// <summary>Speed in m/s of the vehicle below which wheels locked by the brakes leave no mark.</summary>
+    public float minBrakingSpeed = 9f;
     /// <summary>Width of a mark in metres.</summary>
-    public float width = 0.22f;
+    public float width = 0.15f;
     /// <summary>Height of the marks above the ground contact, in metres (keeps them off the road's surface).</summary>
     public float lift = 0.02f;
+    /// <summary>Seconds (scaled) a mark stays at full strength, then takes to fade away.</summary>
+    public float holdSeconds = 6f, fadeSeconds = 14f;
 
-    private readonly Vector3[] vertices = new Vector3[Capacity * 4];
-    private readonly int[] triangles = new int[Capacity * 6];
-    private Mesh? mesh;
+    private readonly Chunk[] chunks = new Chunk[Chunks];
     private Vector3[] lastPoints = Array.Empty<Vector3>();
     private bool[] marking = Array.Empty<bool>();
-    private int next;
+    private int current, nextPiece;
 
     /// <summary>Strip pieces laid so far.</summary>
     public int Pieces { get; private set; }
 
+    /// <summary>The opacity of the freshest marks now (0 once they have all faded).</summary>
+    public float FreshestOpacity { get; private set; }
+
+    private sealed class Chunk
+    {
+        public Vector3[] Vertices = null!;
+        public Mesh Mesh = null!;
+        public MeshRenderer Renderer = null!;
+        public Material Material = null!;
+        public float LaidAt = float.NegativeInfinity;
+        public bool Changed;
+    }
+
     protected override void Awake()
     {
-        for (int q = 0; q < Capacity; q++)
+        var triangles = new int[PiecesPerChunk * 6];
+        for (int q = 0; q < PiecesPerChunk; q++)
         {
             int v = q * 4, t = q * 6;
             triangles[t] = v;
@@ -45,9 +70,21 @@ public sealed class SkidMarks : Behaviour
             triangles[t + 4] = v + 2;
             triangles[t + 5] = v + 3;
         }
-        mesh = new Mesh("Skid Marks") { Vertices = vertices, Triangles = triangles };
-        var filter = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
-        filter.Mesh = mesh;
+        for (int c = 0; c < Chunks; c++)
+        {
+            var go = new GameObject($"Skid Marks {c + 1}");
+            go.Transform.SetParent(Transform, worldPositionStays: false);
+            var chunk = new Chunk { Vertices = new Vector3[PiecesPerChunk * 4] };
+            // The triangles are the same for every chunk; only the corners differ.
+            chunk.Mesh = new Mesh(go.Name) { Vertices = chunk.Vertices, Triangles = triangles };
+            go.AddComponent<MeshFilter>().Mesh = chunk.Mesh;
+            chunk.Material = new Material(go.Name, color) { Transparent = true };
+            chunk.Renderer = go.AddComponent<MeshRenderer>();
+            chunk.Renderer.Material = chunk.Material;
+            chunk.Renderer.Mergeable = false;
+            chunk.Renderer.Enabled = false;
+            chunks[c] = chunk;
+        }
     }
 
     protected override void FixedUpdate()
@@ -59,7 +96,6 @@ public sealed class SkidMarks : Behaviour
             lastPoints = new Vector3[wheels];
             marking = new bool[wheels];
         }
-        bool changed = false;
         int slot = 0;
         for (int c = 0; c < vehicles.Count; c++)
         {
@@ -69,34 +105,75 @@ public sealed class SkidMarks : Behaviour
             for (int i = 0; i < list.Count; i++, slot++)
             {
                 var w = list[i];
-                bool slides = car.playerControlled && w && w.IsAttached(car.Transform) && w.SlideSpeed > minSlideSpeed;
+                bool slides = car.playerControlled && w && w.IsAttached(car.Transform) && Marks(car, w);
                 var point = slides ? w.ContactPoint + Vector3.UnitY * lift : Vector3.Zero;
                 if (slides && marking[slot] && Vector3.DistanceSquared(point, lastPoints[slot]) > 0.0025f)
-                {
                     Lay(lastPoints[slot], point, car.Transform.Right);
-                    changed = true;
-                }
                 if (!slides || !marking[slot] || Vector3.DistanceSquared(point, lastPoints[slot]) > 0.0025f) lastPoints[slot] = point;
                 marking[slot] = slides;
             }
         }
-        if (changed) mesh!.VerticesChanged();
+        for (int c = 0; c < Chunks; c++)
+        {
+            if (!chunks[c].Changed) continue;
+            chunks[c].Changed = false;
+            chunks[c].Mesh.VerticesChanged();
+        }
+    }
+
+    protected override void Update()
+    {
+        float now = Time.Now;
+        float fresh = 0f;
+        for (int c = 0; c < Chunks; c++)
+        {
+            var chunk = chunks[c];
+            float age = now - chunk.LaidAt;
+            float strength = age <= holdSeconds ? 1f : 1f - Mathf.Clamp01((age - holdSeconds) / MathF.Max(0.01f, fadeSeconds));
+            bool shows = strength > 0f;
+            if (chunk.Renderer.Enabled != shows) chunk.Renderer.Enabled = shows;
+            if (!shows) continue;
+            float opacity = color.A * strength;
+            chunk.Material.Color = new Color(color.R, color.G, color.B, opacity);
+            fresh = MathF.Max(fresh, opacity);
+        }
+        FreshestOpacity = fresh;
+    }
+
+    /// <summary>True while the wheel slides enough to mark the road: sideways, or locked under the brakes at speed.</summary>
+    private bool Marks(CarController car, RayWheel w)
+    {
+        if (!(w.SlideSpeed > minSlideSpeed)) return false;
+        if (car.handbrakeInput && w.handbraked) return true;
+        // Locked by the brakes, the wheel slides at the vehicle's own speed; the slow end of a stop leaves nothing.
+        return car.Body is not { } body || body.Velocity.Length() > minBrakingSpeed || car.brakeInput <= 0f;
     }
 
     private void Lay(Vector3 from, Vector3 to, Vector3 right)
     {
+        if (nextPiece == PiecesPerChunk)
+        {
+            current = (current + 1) % Chunks;
+            nextPiece = 0;
+            // The oldest marks make way: the chunk starts over, empty.
+            Array.Clear(chunks[current].Vertices);
+        }
+        var chunk = chunks[current];
         var along = to - from;
         var across = Vector3.Cross(Vector3.UnitY, along);
         across = across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : right;
         across *= width * 0.5f;
-        int v = next * 4;
+        int v = nextPiece * 4;
+        var vertices = chunk.Vertices;
         // Corners in the order that faces the strip up, whichever way the wheel ran.
         bool up = Vector3.Cross(2f * across, along).Y > 0f;
         vertices[v] = from - across;
         vertices[v + 1] = up ? from + across : to - across;
         vertices[v + 2] = to + across;
         vertices[v + 3] = up ? to - across : from + across;
-        next = (next + 1) % Capacity;
+        nextPiece++;
+        chunk.LaidAt = Time.Now;
+        chunk.Changed = true;
         Pieces++;
     }
 }

@@ -6,7 +6,8 @@ namespace Crumple.Game.Levels;
 /// On a vehicle's body: once the front has taken a hard dent (at least <see cref="frontDent"/> metres, in the front
 /// part of the vehicle) the engine bay smokes, dark at first, for <see cref="smokeSeconds"/>, and then steams,
 /// thinning out, for <see cref="steamSeconds"/> (scaled time, so slow motion slows it too). The puffs go into the
-/// crash effects' smoke pool and rise from the front of the bonnet wherever the wreck has ended up.
+/// crash effects' smoke pool (soft, grey smoke, then white steam) and rise from the front of the bonnet wherever the
+/// wreck has ended up.
 /// </summary>
 public sealed class WreckSmoke : Behaviour
 {
@@ -17,8 +18,9 @@ public sealed class WreckSmoke : Behaviour
     /// <summary>Puffs per second at the start of each.</summary>
     public float smokeRate = 24f, steamRate = 16f;
 
-    private static readonly Color Smoke = new(0.16f, 0.16f, 0.17f);
-    private static readonly Color Steam = new(0.88f, 0.9f, 0.92f);
+    // Soft puffs: the alpha is how thick a puff is at its thickest.
+    private static readonly Color Smoke = new(0.3f, 0.3f, 0.32f, 0.7f);
+    private static readonly Color Steam = new(0.92f, 0.93f, 0.95f, 0.5f);
 
     private Deformable? body;
     private VehicleBody? look;
@@ -61,7 +63,7 @@ public sealed class WreckSmoke : Behaviour
             owed -= 1f;
             var at = vent + new Vector3(Random.Range(-0.4f, 0.4f) * size.X, 0f, Random.Range(-0.15f, 0.15f) * size.Z);
             var rise = new Vector3(Random.Range(-0.25f, 0.25f), Random.Range(0.5f, 1.1f), Random.Range(-0.25f, 0.25f));
-            pool.Emit(at, rise, Random.Range(1.4f, 2.2f), Random.Range(0.22f, 0.4f) * (dark ? 1f : 0.8f),
+            pool.Emit(at, rise, Random.Range(1.4f, 2.2f), Random.Range(0.5f, 0.8f) * (dark ? 1f : 0.85f),
                 (dark ? Smoke : Steam) * Random.Range(0.9f, 1.1f), glow: 0f, spin: Random.Range(-40f, 40f));
         }
     }
