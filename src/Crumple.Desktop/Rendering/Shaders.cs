@@ -96,17 +96,20 @@ internal static class Shaders
         uniform float shadowBias;
         out vec4 finalColor;
 
-        float hash(vec2 p)
+        // A value in [0, 1) for each lattice point, from a few integer operations (cheaper than a float hash).
+        float hash(uint n)
         {
-            vec3 q = fract(vec3(p.xyx) * 0.1031);
-            q += dot(q, q.yzx + 33.33);
-            return fract((q.x + q.y) * q.z);
+            uint state = n * 747796405u + 2891336453u;
+            uint word = ((state >> ((state >> 28u) + 4u)) ^ state) * 277803737u;
+            return float(((word >> 22u) ^ word) >> 8u) * (1.0 / 16777216.0);
         }
+        // Value noise with smooth steps between lattice points one unit apart.
         float noise(vec2 p)
         {
-            vec2 i = floor(p), f = fract(p);
+            vec2 i = floor(p), f = p - i;
             f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+            uint n = uint(int(i.x) + int(i.y) * 157);
+            return mix(mix(hash(n), hash(n + 1u), f.x), mix(hash(n + 157u), hash(n + 158u), f.x), f.y);
         }
         float band(float x, float halfWidth, float blur) { return 1.0 - smoothstep(halfWidth - blur, halfWidth + blur, abs(x)); }
 
@@ -118,20 +121,39 @@ internal static class Shaders
             return detailPos.xy;
         }
 
-        // How glossy the surface is: the strength of its highlight and of the sky's sheen at grazing angles.
+        // How glossy the surface is: the strength of its highlight and of the sky's sheen at grazing angles, and the
+        // highlight's sharpness (16 + 80 × gloss, a whole number so it is a few multiplications, not a pow).
         #if SURFACE == SURFACE_SNOW
         const float gloss = 0.25;
+        #define SHARPNESS 36
         #elif SURFACE == SURFACE_PAINTEDMETAL
         const float gloss = 0.6;
+        #define SHARPNESS 64
         #elif SURFACE == SURFACE_GLASS
         const float gloss = 1.0;
+        #define SHARPNESS 96
         #elif SURFACE == SURFACE_RUBBER
         const float gloss = 0.05;
+        #define SHARPNESS 20
         #elif SURFACE == SURFACE_RAMPSTRIPES
         const float gloss = 0.35;
+        #define SHARPNESS 44
         #else
         const float gloss = 0.15;
+        #define SHARPNESS 28
         #endif
+
+        // x to the power SHARPNESS by squaring: the loop and its tests fold away at compile time.
+        float highlight(float x)
+        {
+            float r = 1.0;
+            for (int bit = 0; bit < 7; bit++)
+            {
+                if (((SHARPNESS >> bit) & 1) != 0) r *= x;
+                x *= x;
+            }
+            return r;
+        }
 
         // Small-scale detail of this program's surface, multiplied into the colour; fades out with distance.
         vec3 surfaceDetail(vec3 base, float fade)
@@ -197,13 +219,14 @@ internal static class Shaders
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias * (1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0));
-            // Four filtered comparisons on a rotated grid soften the edge over about three texels.
+            // Three filtered comparisons on a triangle a texel out, turned off the grid, soften the edge over about three
+            // texels; each costs about as much as the rest of the lighting on a software rasteriser.
             float z = p.z - bias;
-            vec2 o1 = vec2(0.9, 0.35) * shadowTexel, o2 = vec2(-0.35, 0.9) * shadowTexel;
-            float lit = texture(shadowMap, vec3(p.xy + o1, z)) + texture(shadowMap, vec3(p.xy - o1, z))
-                + texture(shadowMap, vec3(p.xy + o2, z)) + texture(shadowMap, vec3(p.xy - o2, z));
+            float lit = texture(shadowMap, vec3(p.xy + vec2(0.97, 0.24) * shadowTexel, z))
+                + texture(shadowMap, vec3(p.xy + vec2(-0.69, 0.72) * shadowTexel, z))
+                + texture(shadowMap, vec3(p.xy + vec2(-0.28, -0.96) * shadowTexel, z));
             float edge = smoothstep(0.9, 1.0, max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0);
-            return mix(lit * 0.25, 1.0, edge);
+            return mix(lit * (1.0 / 3.0), 1.0, edge);
         }
 
         vec3 toneMap(vec3 x)
@@ -243,7 +266,7 @@ internal static class Shaders
             vec3 halfway = normalize(toEye - lightDir);
             float f = 1.0 - max(dot(n, toEye), 0.0);
             float fresnel = f * f * f * f;
-            c += lightColor * pow(max(dot(n, halfway), 0.0), 16.0 + 80.0 * gloss) * (0.04 + 0.5 * gloss) * ndl * shadow;
+            c += lightColor * highlight(max(dot(n, halfway), 0.0)) * (0.04 + 0.5 * gloss) * ndl * shadow;
             c += ambientSky * fresnel * gloss * 0.5;
             c += extra.rgb;
             c = sqrt(toneMap(c));
