@@ -6,9 +6,10 @@ namespace Crumple.Desktop;
 /// <summary>
 /// Draws the 3D world: the sun's shadow picture, the camera that draws the world, then smaller-viewport cameras
 /// (a minimap) from their own pictures, refreshed every few frames. Per view: the sky, the opaque surfaces
-/// (the still world merged into batches, the rest instanced by mesh) culled to the view, particles, then
-/// see-through surfaces far to near. The quality setting is read every frame: at Low there are no shadows
-/// and no edge smoothing. Nothing here allocates per frame once the buffers have grown.
+/// (the still world merged into batches, the rest instanced by mesh and surface, each run drawn with the program
+/// of its surface) culled to the view, particles, then see-through surfaces far to near. The quality setting is
+/// read every frame: at Low there are no shadows and no edge smoothing. Nothing here allocates per frame once the
+/// buffers have grown.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
