@@ -10,7 +10,7 @@ internal struct Instance
     /// <summary>The GL model matrix in row form, the inverse squared scale of its axes in the fourth column.</summary>
     public Matrix4x4 Model;
     public Vector4 Color;
-    /// <summary>Emission in XYZ, the surface code in W.</summary>
+    /// <summary>Emission in XYZ; W is unused (the surface is chosen by the program a run is drawn with).</summary>
     public Vector4 Extra;
 
     public const int Size = 96;

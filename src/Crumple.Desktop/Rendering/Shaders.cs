@@ -1,13 +1,28 @@
+using System.Globalization;
+using System.Text;
+
 namespace Crumple.Desktop;
 
 /// <summary>The GLSL of the lit surfaces, the sun's depth pass and the sky.</summary>
 internal static class Shaders
 {
-    /// <summary>The surface codes the lit shader knows, in the order of <see cref="Surface"/>.</summary>
-    public static float Code(Surface s) => (float)(int)s;
+    /// <summary>
+    /// The fragment source of the lit program for <paramref name="surface"/>, with or without the sun's shadow, or
+    /// of the map (flat colours, any surface): <see cref="LitFragment"/> behind the defines that choose its parts.
+    /// </summary>
+    public static string LitFragmentFor(Surface surface, bool shadows, bool map)
+    {
+        var source = new StringBuilder("#version 330\n");
+        foreach (var s in Enum.GetValues<Surface>())
+            source.Append(CultureInfo.InvariantCulture, $"#define SURFACE_{s.ToString().ToUpperInvariant()} {(int)s}\n");
+        source.Append(CultureInfo.InvariantCulture, $"#define SURFACE SURFACE_{(map ? Surface.Plain : surface).ToString().ToUpperInvariant()}\n");
+        source.Append(CultureInfo.InvariantCulture, $"#define SHADOWS {(shadows && !map ? 1 : 0)}\n");
+        source.Append(CultureInfo.InvariantCulture, $"#define MAP {(map ? 1 : 0)}\n");
+        return source.Append(LitFragment).ToString();
+    }
 
     // Per instance: the model matrix with the inverse squared scale of its axes in the spare fourth row
-    // (so normals need no per-vertex inverse), a colour, and emission with the surface code in W.
+    // (so normals need no per-vertex inverse), a colour, and emission (W unused).
     private const string InstanceInputs =
         """
         in vec3 vertexPosition;
@@ -53,9 +68,13 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit surfaces' fragment stage, compiled once per program with SURFACE (one of the SURFACE_ names),
+    /// SHADOWS (0 or 1) and MAP (0 or 1) defined in front of it, so each program carries only its own surface's
+    /// detail: a software rasteriser runs every branch of a shader on every pixel.
+    /// </summary>
     public const string LitFragment =
         """
-        #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 detailPos;
@@ -75,23 +94,24 @@ internal static class Shaders
         uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
         uniform float shadowBias;
-        uniform int shadowOn;
-        uniform int mapMode;
         out vec4 finalColor;
 
-        float hash(vec2 p)
+        // A value in [0, 1) for each lattice point, from a few integer operations (cheaper than a float hash).
+        float hash(uint n)
         {
-            vec3 q = fract(vec3(p.xyx) * 0.1031);
-            q += dot(q, q.yzx + 33.33);
-            return fract((q.x + q.y) * q.z);
+            uint state = n * 747796405u + 2891336453u;
+            uint word = ((state >> ((state >> 28u) + 4u)) ^ state) * 277803737u;
+            return float(((word >> 22u) ^ word) >> 8u) * (1.0 / 16777216.0);
         }
+        // Value noise with smooth steps between lattice points one unit apart.
         float noise(vec2 p)
         {
-            vec2 i = floor(p), f = fract(p);
+            vec2 i = floor(p), f = p - i;
             f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+            uint n = uint(int(i.x) + int(i.y) * 157);
+            return mix(mix(hash(n), hash(n + 1u), f.x), mix(hash(n + 157u), hash(n + 158u), f.x), f.y);
         }
-                float band(float x, float halfWidth, float blur) { return 1.0 - smoothstep(halfWidth - blur, halfWidth + blur, abs(x)); }
+        float band(float x, float halfWidth, float blur) { return 1.0 - smoothstep(halfWidth - blur, halfWidth + blur, abs(x)); }
 
         // The face's own two axes on its object, in metres.
         vec2 faceUv()
@@ -101,100 +121,112 @@ internal static class Shaders
             return detailPos.xy;
         }
 
-        // Small-scale detail of each kind of surface, multiplied into the colour; fades out with distance.
-        vec3 surfaceDetail(int kind, vec3 base, inout float gloss, float fade)
+        // How glossy the surface is: the strength of its highlight and of the sky's sheen at grazing angles, and the
+        // highlight's sharpness (16 + 80 × gloss, a whole number so it is a few multiplications, not a pow).
+        #if SURFACE == SURFACE_SNOW
+        const float gloss = 0.25;
+        #define SHARPNESS 36
+        #elif SURFACE == SURFACE_PAINTEDMETAL
+        const float gloss = 0.6;
+        #define SHARPNESS 64
+        #elif SURFACE == SURFACE_GLASS
+        const float gloss = 1.0;
+        #define SHARPNESS 96
+        #elif SURFACE == SURFACE_RUBBER
+        const float gloss = 0.05;
+        #define SHARPNESS 20
+        #elif SURFACE == SURFACE_RAMPSTRIPES
+        const float gloss = 0.35;
+        #define SHARPNESS 44
+        #else
+        const float gloss = 0.15;
+        #define SHARPNESS 28
+        #endif
+
+        // x to the power SHARPNESS by squaring: the loop and its tests fold away at compile time.
+        float highlight(float x)
         {
-            vec2 uv = faceUv();
-            bool top = detailAxis > 0.5 && detailAxis < 1.5;
-            float n = noise(uv * 1.7);
-            float fine = fade > 0.0 ? noise(uv * 9.0) : 0.5;
+            float r = 1.0;
+            for (int bit = 0; bit < 7; bit++)
+            {
+                if (((SHARPNESS >> bit) & 1) != 0) r *= x;
+                x *= x;
+            }
+            return r;
+        }
+
+        // Small-scale detail of this program's surface, multiplied into the colour; fades out with distance.
+        vec3 surfaceDetail(vec3 base, float fade)
+        {
             vec3 c = base;
-            if (kind == 1) // asphalt: speckle, and on the top a dashed centre line and solid edge lines
+        #if SURFACE == SURFACE_ASPHALT // speckle, and on the top a dashed centre line and solid edge lines
+            vec2 uv = faceUv();
+            float n = noise(uv * 1.7);
+            c *= 0.86 + 0.22 * mix(0.5, noise(uv * 9.0), fade) + 0.1 * (n - 0.5);
+            if (detailAxis > 0.5 && detailAxis < 1.5)
             {
-                c *= 0.86 + 0.22 * mix(0.5, fine, fade) + 0.1 * (n - 0.5);
-                if (top)
-                {
-                    bool alongZ = extent.y >= extent.x;
-                    float across = alongZ ? detailPos.x : detailPos.z;
-                    float along = alongZ ? detailPos.z : detailPos.x;
-                    float halfWidth = alongZ ? extent.x : extent.y;
-                    float dash = step(0.5, fract(along / 6.0));
-                    float mark = band(across, 0.12, 0.03) * dash;
-                    if (halfWidth > 3.0) mark = max(mark, band(abs(across) - (halfWidth - 0.6), 0.1, 0.03));
-                    c = mix(c, vec3(0.92, 0.9, 0.82), mark * 0.85);
-                }
+                bool alongZ = extent.y >= extent.x;
+                float across = alongZ ? detailPos.x : detailPos.z;
+                float along = alongZ ? detailPos.z : detailPos.x;
+                float halfWidth = alongZ ? extent.x : extent.y;
+                float dash = step(0.5, fract(along / 6.0));
+                float mark = band(across, 0.12, 0.03) * dash;
+                if (halfWidth > 3.0) mark = max(mark, band(abs(across) - (halfWidth - 0.6), 0.1, 0.03));
+                c = mix(c, vec3(0.92, 0.9, 0.82), mark * 0.85);
             }
-            else if (kind == 2) // concrete: slab joints and mottling
-            {
-                vec2 g = abs(fract(uv / 4.0) - 0.5) * 4.0;
-                float joint = 1.0 - smoothstep(1.9, 1.97, max(g.x, g.y));
-                c *= (0.9 + 0.16 * n + 0.06 * mix(0.5, fine, fade)) * mix(0.72, 1.0, joint * fade + (1.0 - fade));
-            }
-            else if (kind == 3) // grass: patches and tufts
-            {
-                c *= 0.8 + 0.35 * n;
-                c = mix(c, c * vec3(1.15, 1.1, 0.7), smoothstep(0.6, 0.9, n));
-                c *= 0.92 + 0.16 * mix(0.5, fine, fade);
-            }
-            else if (kind == 4) // dirt: clods and ruts
-            {
-                c *= 0.75 + 0.45 * n;
-                c *= 0.9 + 0.2 * mix(0.5, fine, fade);
-            }
-            else if (kind == 5) // rock: strata and grit
-            {
-                c *= 0.78 + 0.3 * n;
-                c *= 0.92 + 0.14 * mix(0.5, fine, fade);
-            }
-            else if (kind == 6) // snow: soft drifts, a little blue in the hollows
-            {
-                c = mix(c * vec3(0.86, 0.9, 1.0), c, 0.6 + 0.4 * n);
-                gloss = 0.25;
-            }
-            else if (kind == 7) // wood: planks with grain
-            {
-                float across = top ? detailPos.x : detailPos.y;
-                float plank = fract(across / 0.3);
-                float seam = smoothstep(0.0, 0.06, plank) * smoothstep(1.0, 0.94, plank);
-                c *= (0.8 + 0.25 * fine) * mix(0.62, 1.0, seam * fade + (1.0 - fade));
-            }
-            else if (kind == 8) // painted metal: faint wear, glossy
-            {
-                c *= 0.95 + 0.08 * n;
-                gloss = 0.6;
-            }
-            else if (kind == 9) // glass
-            {
-                gloss = 1.0;
-            }
-            else if (kind == 10) // rubber: fine grain, dull
-            {
-                c *= 0.85 + 0.3 * mix(0.5, fine, fade);
-                gloss = 0.05;
-            }
-            else if (kind == 11) // ramp: bold bands across the run, light and dark
-            {
-                float bands = step(0.5, fract(detailPos.z / 2.0));
-                c *= mix(0.78, 1.08, bands);
-                c *= 0.94 + 0.1 * n;
-                gloss = 0.35;
-            }
+        #elif SURFACE == SURFACE_CONCRETE // slab joints and mottling
+            vec2 uv = faceUv();
+            float n = noise(uv * 1.7);
+            vec2 g = abs(fract(uv / 4.0) - 0.5) * 4.0;
+            float joint = 1.0 - smoothstep(1.9, 1.97, max(g.x, g.y));
+            c *= (0.9 + 0.16 * n + 0.06 * mix(0.5, noise(uv * 9.0), fade)) * mix(0.72, 1.0, joint * fade + (1.0 - fade));
+        #elif SURFACE == SURFACE_GRASS // patches and tufts
+            vec2 uv = faceUv();
+            float n = noise(uv * 1.7);
+            c *= 0.8 + 0.35 * n;
+            c = mix(c, c * vec3(1.15, 1.1, 0.7), smoothstep(0.6, 0.9, n));
+            c *= 0.92 + 0.16 * mix(0.5, noise(uv * 9.0), fade);
+        #elif SURFACE == SURFACE_DIRT // clods and ruts
+            vec2 uv = faceUv();
+            c *= 0.75 + 0.45 * noise(uv * 1.7);
+            c *= 0.9 + 0.2 * mix(0.5, noise(uv * 9.0), fade);
+        #elif SURFACE == SURFACE_ROCK // strata and grit
+            vec2 uv = faceUv();
+            c *= 0.78 + 0.3 * noise(uv * 1.7);
+            c *= 0.92 + 0.14 * mix(0.5, noise(uv * 9.0), fade);
+        #elif SURFACE == SURFACE_SNOW // soft drifts, a little blue in the hollows
+            c = mix(c * vec3(0.86, 0.9, 1.0), c, 0.6 + 0.4 * noise(faceUv() * 1.7));
+        #elif SURFACE == SURFACE_WOOD // planks with grain
+            float across = detailAxis > 0.5 && detailAxis < 1.5 ? detailPos.x : detailPos.y;
+            float plank = fract(across / 0.3);
+            float seam = smoothstep(0.0, 0.06, plank) * smoothstep(1.0, 0.94, plank);
+            float fine = fade > 0.0 ? noise(faceUv() * 9.0) : 0.5;
+            c *= (0.8 + 0.25 * fine) * mix(0.62, 1.0, seam * fade + (1.0 - fade));
+        #elif SURFACE == SURFACE_PAINTEDMETAL // faint wear
+            c *= 0.95 + 0.08 * noise(faceUv() * 1.7);
+        #elif SURFACE == SURFACE_RUBBER // fine grain
+            c *= 0.85 + 0.3 * mix(0.5, noise(faceUv() * 9.0), fade);
+        #elif SURFACE == SURFACE_RAMPSTRIPES // bold bands across the run, light and dark
+            float bands = step(0.5, fract(detailPos.z / 2.0));
+            c *= mix(0.78, 1.08, bands);
+            c *= 0.94 + 0.1 * noise(faceUv() * 1.7);
+        #endif
             return c;
         }
 
         float sunShadow(vec3 n, float ndl)
         {
-            if (shadowOn == 0) return 1.0;
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias * (1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0));
-            // Four filtered comparisons on a rotated grid soften the edge over about three texels.
+            // Three filtered comparisons on a triangle a texel out, turned off the grid, soften the edge over about three
+            // texels; each costs about as much as the rest of the lighting on a software rasteriser.
             float z = p.z - bias;
-            vec2 o1 = vec2(0.9, 0.35) * shadowTexel, o2 = vec2(-0.35, 0.9) * shadowTexel;
-            float lit = texture(shadowMap, vec3(p.xy + o1, z)) + texture(shadowMap, vec3(p.xy - o1, z))
-                + texture(shadowMap, vec3(p.xy + o2, z)) + texture(shadowMap, vec3(p.xy - o2, z));
+            float lit = texture(shadowMap, vec3(p.xy + vec2(0.97, 0.24) * shadowTexel, z))
+                + texture(shadowMap, vec3(p.xy + vec2(-0.69, 0.72) * shadowTexel, z))
+                + texture(shadowMap, vec3(p.xy + vec2(-0.28, -0.96) * shadowTexel, z));
             float edge = smoothstep(0.9, 1.0, max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0);
-            return mix(lit * 0.25, 1.0, edge);
+            return mix(lit * (1.0 / 3.0), 1.0, edge);
         }
 
         vec3 toneMap(vec3 x)
@@ -207,22 +239,24 @@ internal static class Shaders
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            int kind = int(extra.w + 0.5);
-            if (kind == 5) n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-            float dist = length(viewPos - fragPos);
+        #if SURFACE == SURFACE_ROCK
+            n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+        #endif
             vec3 albedo = color.rgb;
-            if (mapMode == 1)
-            {
-                // The map: flat colours lit from straight above, no fog.
-                vec3 c = albedo * (0.55 + 0.45 * max(n.y, 0.0)) + extra.rgb;
-                finalColor = vec4(sqrt(toneMap(c * 1.4)), 1.0);
-                return;
-            }
-            float gloss = 0.15;
+        #if MAP
+            // The map: flat colours lit from straight above, no fog.
+            vec3 m = albedo * (0.55 + 0.45 * max(n.y, 0.0)) + extra.rgb;
+            finalColor = vec4(sqrt(toneMap(m * 1.4)), 1.0);
+        #else
+            float dist = length(viewPos - fragPos);
             float fade = 1.0 - smoothstep(25.0, 90.0, dist);
-            if (kind > 0) albedo = surfaceDetail(kind, albedo, gloss, fade);
+            albedo = surfaceDetail(albedo, fade);
             float ndl = max(dot(n, -lightDir), 0.0);
+        #if SHADOWS
             float shadow = ndl > 0.0 ? sunShadow(n, ndl) : 0.0;
+        #else
+            float shadow = 1.0;
+        #endif
             // Sky from above, the ground from below, and the sunlit ground bouncing back onto faces turned down or away.
             float up = n.y * 0.5 + 0.5;
             vec3 ambient = mix(ambientGround, ambientSky, up);
@@ -232,13 +266,14 @@ internal static class Shaders
             vec3 halfway = normalize(toEye - lightDir);
             float f = 1.0 - max(dot(n, toEye), 0.0);
             float fresnel = f * f * f * f;
-            c += lightColor * pow(max(dot(n, halfway), 0.0), 16.0 + 80.0 * gloss) * (0.04 + 0.5 * gloss) * ndl * shadow;
+            c += lightColor * highlight(max(dot(n, halfway), 0.0)) * (0.04 + 0.5 * gloss) * ndl * shadow;
             c += ambientSky * fresnel * gloss * 0.5;
             c += extra.rgb;
             c = sqrt(toneMap(c));
             float d = dist * fogDensity;
             c = mix(c, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
             finalColor = vec4(c, color.a);
+        #endif
         }
         """;
 

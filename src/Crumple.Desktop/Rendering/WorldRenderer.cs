@@ -6,9 +6,10 @@ namespace Crumple.Desktop;
 /// <summary>
 /// Draws the 3D world: the sun's shadow picture, the camera that draws the world, then smaller-viewport cameras
 /// (a minimap) from their own pictures, refreshed every few frames. Per view: the sky, the opaque surfaces
-/// (the still world merged into batches, the rest instanced by mesh) culled to the view, particles, then
-/// see-through surfaces far to near. The quality setting is read every frame: at Low there are no shadows
-/// and no edge smoothing. Nothing here allocates per frame once the buffers have grown.
+/// (the still world merged into batches, the rest instanced by mesh and surface, each run drawn with the program
+/// of its surface) culled to the view, particles, then see-through surfaces far to near. The quality setting is
+/// read every frame: at Low there are no shadows and no edge smoothing. Nothing here allocates per frame once the
+/// buffers have grown.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class WorldRenderer : IDisposable
         public float Radius;
         public int Layer;
         public bool Transparent;
+        public Surface Surface;
     }
 
     private readonly GpuMeshes meshes = new();
@@ -52,6 +54,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         public GpuMeshes.Entry Mesh;
         public int First, Count;
+        public Surface Surface;
     }
     private int lastFrame = -1;
     /// <summary>Items [0, stillItems) are the still world's batches, the rest are drawn one by one.</summary>
@@ -147,17 +150,17 @@ internal sealed class WorldRenderer : IDisposable
         {
             var frustum = Frustum.Of(cam, aspect);
             // The map leaves out the small things; see-through ones are left out with them.
-            int glass = Cull(frustum, cam.CullingMask, eyeWorld, out int opaque, map ? MapSmallest : 0f);
+            int glass = Cull(frustum, cam.CullingMask, eyeWorld, out int opaque, bySurface: !map, map ? MapSmallest : 0f);
             if (map) glass = 0;
             batchCount = 0;
             runCount = 0;
-            CollectOpaque(opaque, eyeWorld);
+            CollectOpaque(opaque, bySurface: !map, eyeWorld);
             if (!map) CollectParticles(world, cam);
             CollectGlass(glass);
             buffer.Upload(batch.AsSpan(0, batchCount));
             shader.BeginLit(view * projection, Lighting(world, eye), sunShadow, map);
-            DrawRuns();
-            LitShader.End();
+            DrawRuns(lit: true);
+            shader.End();
             if (!map) puffs.Draw(world.Particles, cam, eyeWorld);
         }
         Rlgl.DisableScissorTest();
@@ -182,15 +185,15 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawCasters(ShadowMap map, int mask, Vector3 eye, int from, int to)
     {
         // Ground that reaches far past the picture only receives: it has nothing below it to shade.
-        Cull(map.Volume, mask, eye, out int opaque, 0f, StaticWorld.HugeRadius, from, to);
+        Cull(map.Volume, mask, eye, out int opaque, bySurface: false, 0f, StaticWorld.HugeRadius, from, to);
         batchCount = 0;
         runCount = 0;
-        CollectOpaque(opaque);
+        CollectOpaque(opaque, bySurface: false);
         glassRunStart = runCount;
         buffer.Upload(batch.AsSpan(0, batchCount));
         shader.BeginDepth(map.ViewProjection);
-        DrawRuns();
-        LitShader.End();
+        DrawRuns(lit: false);
+        shader.End();
     }
 
     /// <summary>Sums up which still batches are drawn this frame, and for which layers.</summary>
@@ -213,7 +216,7 @@ internal sealed class WorldRenderer : IDisposable
             if (!gpu.Valid) continue;
             var model = Matrix4x4.Identity;
             model.M14 = model.M24 = model.M34 = 1f;
-            Add(new Item { Mesh = gpu, Instance = InstanceOf(model, b.Material), Centre = b.Centre, Radius = b.Radius, Layer = b.Layer });
+            Add(new Item { Mesh = gpu, Instance = InstanceOf(model, b.Material), Centre = b.Centre, Radius = b.Radius, Layer = b.Layer, Surface = b.Material.Surface });
         }
         stillItems = itemCount;
         foreach (var r in still.Loose)
@@ -223,7 +226,7 @@ internal sealed class WorldRenderer : IDisposable
             var worldMatrix = local * RenderPose.WorldMatrix(r.Transform);
             var (centre, radius) = RenderBounds.World(gpu.Centre, gpu.Radius, worldMatrix);
             var material = r.Material!;
-            Add(new Item { Mesh = gpu, Instance = InstanceOf(Instance.ModelOf(worldMatrix), material), Centre = centre, Radius = radius, Layer = r.GameObject.Layer, Transparent = material.Transparent });
+            Add(new Item { Mesh = gpu, Instance = InstanceOf(Instance.ModelOf(worldMatrix), material), Centre = centre, Radius = radius, Layer = r.GameObject.Layer, Transparent = material.Transparent, Surface = material.Surface });
         }
     }
 
@@ -246,12 +249,15 @@ internal sealed class WorldRenderer : IDisposable
         {
             Model = model,
             Color = new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : 1f),
-            Extra = new Vector4(e.R, e.G, e.B, Shaders.Code(m.Surface)),
+            Extra = new Vector4(e.R, e.G, e.B, 0f),
         };
     }
 
-    /// <summary>Sorts the items inside <paramref name="frustum"/> (and between the radii): opaque ones by mesh into order[0..opaque), see-through ones far to near; returns their count.</summary>
-    private int Cull(in Frustum frustum, int mask, Vector3 eye, out int opaque, float minRadius = 0f, float maxRadius = float.MaxValue, int from = 0, int to = -1)
+    /// <summary>
+    /// Sorts the items inside <paramref name="frustum"/> (and between the radii): opaque ones by mesh (and by surface
+    /// within a mesh, when <paramref name="bySurface"/>) into order[0..opaque), see-through ones far to near; returns their count.
+    /// </summary>
+    private int Cull(in Frustum frustum, int mask, Vector3 eye, out int opaque, bool bySurface, float minRadius = 0f, float maxRadius = float.MaxValue, int from = 0, int to = -1)
     {
         opaque = 0;
         int glass = 0;
@@ -268,7 +274,7 @@ internal sealed class WorldRenderer : IDisposable
             }
             else
             {
-                keys[opaque] = it.Mesh.Id;
+                keys[opaque] = bySurface ? ((long)it.Mesh.Id << 8) | (long)it.Surface : it.Mesh.Id;
                 order[opaque++] = i;
             }
         }
@@ -277,16 +283,18 @@ internal sealed class WorldRenderer : IDisposable
         return glass;
     }
 
-    private void CollectOpaque(int count, Vector3? eye = null)
+    /// <summary>Makes a run of each mesh in order[0..count), one per surface of it when <paramref name="bySurface"/> (as sorted by <see cref="Cull"/>).</summary>
+    private void CollectOpaque(int count, bool bySurface, Vector3? eye = null)
     {
         int start = 0;
         while (start < count)
         {
             var mesh = items[order[start]].Mesh;
+            var surface = bySurface ? items[order[start]].Surface : Surface.Plain;
             int first = batchCount;
             int i = start;
             float nearest = float.MaxValue;
-            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh))
+            while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh) && (!bySurface || items[order[i]].Surface == surface))
             {
                 ref readonly var it = ref items[order[i++]];
                 if (eye is { } e) nearest = MathF.Min(nearest, it.Radius > StaticWorld.HugeRadius ? float.MaxValue : MathF.Max(Vector3.Distance(it.Centre, e) - it.Radius, 0f));
@@ -294,7 +302,7 @@ internal sealed class WorldRenderer : IDisposable
             }
             if (runCount == runKeys.Length) Array.Resize(ref runKeys, runCount * 2);
             runKeys[runCount] = nearest;
-            AddRun(mesh, first, batchCount - first);
+            AddRun(mesh, first, batchCount - first, surface);
             start = i;
         }
         // Near to far, the ground and backdrops last: a software rasteriser skips shading what the depth test hides.
@@ -308,7 +316,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             ref readonly var it = ref items[glassOrder[i]];
             Push(it.Instance);
-            AddRun(it.Mesh, batchCount - 1, 1);
+            AddRun(it.Mesh, batchCount - 1, 1, it.Surface);
         }
     }
 
@@ -318,21 +326,30 @@ internal sealed class WorldRenderer : IDisposable
         batch[batchCount++] = instance;
     }
 
-    private void AddRun(GpuMeshes.Entry mesh, int first, int count)
+    private void AddRun(GpuMeshes.Entry mesh, int first, int count, Surface surface)
     {
         if (count <= 0) return;
         if (runCount == runs.Length) Array.Resize(ref runs, runCount * 2);
-        runs[runCount++] = new Run { Mesh = mesh, First = first, Count = count };
+        runs[runCount++] = new Run { Mesh = mesh, First = first, Count = count, Surface = surface };
     }
 
-    /// <summary>Draws the runs of the last upload: opaque ones, then see-through ones without writing depth.</summary>
-    private void DrawRuns()
+    /// <summary>
+    /// Draws the runs of the last upload: opaque ones, then see-through ones without writing depth; with
+    /// <paramref name="lit"/>, each with the program of its surface, otherwise with the shader that is enabled.
+    /// </summary>
+    private void DrawRuns(bool lit)
     {
-        for (int i = 0; i < glassRunStart; i++) buffer.Draw(runs[i].Mesh, runs[i].First, runs[i].Count);
+        for (int i = 0; i < glassRunStart; i++) DrawRun(runs[i], lit);
         if (glassRunStart == runCount) return;
         Rlgl.DisableDepthMask();
-        for (int i = glassRunStart; i < runCount; i++) buffer.Draw(runs[i].Mesh, runs[i].First, runs[i].Count);
+        for (int i = glassRunStart; i < runCount; i++) DrawRun(runs[i], lit);
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRun(in Run run, bool lit)
+    {
+        if (lit) shader.Use(run.Surface);
+        buffer.Draw(run.Mesh, run.First, run.Count);
     }
 
     private void CollectParticles(RenderWorld world, Camera cam)
@@ -375,7 +392,7 @@ internal sealed class WorldRenderer : IDisposable
                 });
             }
         }
-        AddRun(cube, first, batchCount - first);
+        AddRun(cube, first, batchCount - first, Surface.Plain);
     }
 
     private static LitShader.Lighting Lighting(RenderWorld world, Vector3 eyeGl)

@@ -44,6 +44,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.StartsWith($"Crumple {BuildInfo.Version} | ", log[0], StringComparison.Ordinal);
         Assert.Contains(log, l => l.Contains(" Graphics: ", StringComparison.Ordinal) && !l.Contains("unknown", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains(" Start-up: main menu at ", StringComparison.Ordinal));
+        // Every surface has a program of its own, all built at start: one that fails would quietly draw plain.
+        Assert.DoesNotContain(log, l => l.Contains("did not compile", StringComparison.Ordinal));
     }
 
     [Fact]
