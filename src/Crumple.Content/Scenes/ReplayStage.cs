@@ -87,10 +87,13 @@ public static class ReplayStage
         if (levelSky is not null) RenderSettings.Skybox = levelSky;
 
         var targets = new Transform?[recording.Entities.Count];
+        var pieceMeshes = new Dictionary<Vector3, Mesh>();
         int missing = 0;
         for (int i = 0; i < targets.Length; i++)
         {
-            targets[i] = index!.TryGetValue(recording.Entities[i].Path, out var t) ? t : null;
+            var e = recording.Entities[i];
+            targets[i] = index!.TryGetValue(e.Path, out var t) ? t : null;
+            if (targets[i] is not null && e.Kind == ReplayEntityKind.Spawned) targets[i] = Piece(e, targets[i]!, world.Transform, pieceMeshes);
             if (targets[i] is null) missing++;
         }
         // Each recorded body moves on its own, as the loose parts did: none may drag another along. Having lost their
@@ -121,6 +124,23 @@ public static class ReplayStage
         player.Closed.AddListener(() => Close(opened, closed));
         message = "";
         return player;
+    }
+
+    /// <summary>
+    /// A piece made in the crash (a plank), made again as a box in the look of the thing it came from, switched off
+    /// until the replay reaches the step it appeared in.
+    /// </summary>
+    private static Transform Piece(ReplayEntity e, Transform source, Transform parent, Dictionary<Vector3, Mesh> meshes)
+    {
+        if (!meshes.TryGetValue(e.Size, out var mesh)) meshes.Add(e.Size, mesh = Primitives.Box(e.Size));
+        var piece = new GameObject("Replay Piece");
+        piece.Transform.SetParent(parent, worldPositionStays: false);
+        piece.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Material = source.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.Material;
+        renderer.Mergeable = false;
+        piece.SetActive(false);
+        return piece.Transform;
     }
 
     private static void Close(Opened o, Action? closed)

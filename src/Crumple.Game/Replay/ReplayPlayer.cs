@@ -35,6 +35,8 @@ public sealed class ReplayPlayer : Behaviour
     private Vector3[] focusPath = Array.Empty<Vector3>();
     private int state = -1;
     private int editsApplied;
+    private int shownApplied;
+    private bool[] restShown = Array.Empty<bool>();
     private DentedMesh?[] dented = Array.Empty<DentedMesh?>();
     private double clock;
     private int focus;
@@ -72,6 +74,8 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>
     /// Sets what is played: <paramref name="entityTargets"/> has one transform (or null for one the rebuilt level
     /// lacks) per recorded entity; <paramref name="focusEntity"/> is the vehicle's body, which the angles follow.
+    /// Whether each target is switched on as given is how it stands before the first change of what is shown
+    /// (a spawned piece is given switched off).
     /// </summary>
     public void Load(CrashRecording played, IReadOnlyList<Transform?> entityTargets, int focusEntity)
     {
@@ -104,8 +108,11 @@ public sealed class ReplayPlayer : Behaviour
         for (int i = 0; i < targets.Length; i++)
             if (played.Entities[i].Kind == ReplayEntityKind.Mesh && targets[i]?.GetComponent<MeshFilter>() is { Mesh: not null } filter)
                 dented[i] = new DentedMesh(filter);
+        restShown = new bool[targets.Length];
+        for (int i = 0; i < targets.Length; i++) restShown[i] = targets[i] is { } t && t.GameObject.ActiveSelf;
         state = -1;
         editsApplied = 0;
+        shownApplied = 0;
         Seek(0f);
         Playing = true;
     }
@@ -218,9 +225,32 @@ public sealed class ReplayPlayer : Behaviour
         }
         Array.Copy(current, next, current.Length);
         if (s < recording.FrameCount) Apply(next, s);
-        if (s < state) ResetDents();
+        if (s < state)
+        {
+            ResetDents();
+            ResetShown();
+        }
         state = s;
         ApplyDents();
+        ApplyShown();
+    }
+
+    private void ResetShown()
+    {
+        for (int i = 0; i < targets.Length; i++)
+            if (targets[i] is { } t && recording.Entities[i].Kind is ReplayEntityKind.Body or ReplayEntityKind.Spawned) t.GameObject.SetActive(restShown[i]);
+        shownApplied = 0;
+    }
+
+    /// <summary>What was shown or hidden up to the state playback is at: a crate gone in its burst, its planks flying.</summary>
+    private void ApplyShown()
+    {
+        var changes = recording.VisibilityChanges;
+        while (shownApplied < changes.Count && recording.ShownFrom(changes[shownApplied]) <= state)
+        {
+            var c = changes[shownApplied++];
+            if (targets[c.Entity] is { } t) t.GameObject.SetActive(c.Shown);
+        }
     }
 
     private void Apply(ReplayPose[] poses, int frame)
@@ -306,7 +336,7 @@ public sealed class ReplayPlayer : Behaviour
             var to = next[i];
             var position = Vector3.Lerp(from.Position, to.Position, a);
             var rotation = Quaternion.Slerp(from.Rotation, to.Rotation, a);
-            if (kind == ReplayEntityKind.Body) t.SetPositionAndRotation(position, rotation);
+            if (kind is ReplayEntityKind.Body or ReplayEntityKind.Spawned) t.SetPositionAndRotation(position, rotation);
             else
             {
                 t.LocalPosition = position;
