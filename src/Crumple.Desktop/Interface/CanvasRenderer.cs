@@ -26,6 +26,7 @@ internal sealed class CanvasRenderer : IDisposable
         textScale = host.Display.TextScale;
         var ui = host.Interface;
         ui.Layout(screenWidth, screenHeight);
+        layouts.SweepIfDue(Time.FrameCount);
         for (int i = 0; i < ui.Count; i++)
         {
             ref readonly var item = ref ui[i];

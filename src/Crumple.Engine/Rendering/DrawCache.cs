@@ -38,7 +38,7 @@ internal sealed class DrawCache<TKey, TValue> where TKey : EngineObject where TV
     /// <summary>The value of <paramref name="key"/>, drawn in frame <paramref name="frame"/>.</summary>
     public TValue Get(TKey key, int frame)
     {
-        if (frame - lastSweep >= SweepEvery) Sweep(frame);
+        SweepIfDue(frame);
         if (!entries.TryGetValue(key, out var e))
         {
             e = new Entry(make());
@@ -48,8 +48,10 @@ internal sealed class DrawCache<TKey, TValue> where TKey : EngineObject where TV
         return e.Value;
     }
 
-    private void Sweep(int frame)
+    /// <summary>Lets go of what is no longer drawn, when a sweep is due; called every frame, also one that draws nothing.</summary>
+    public void SweepIfDue(int frame)
     {
+        if (frame - lastSweep < SweepEvery) return;
         lastSweep = frame;
         foreach (var (key, e) in entries)
             if (key.IsDestroyed || frame - e.LastDrawn > UnusedFrames) unused.Add(key);

@@ -36,5 +36,9 @@ public sealed class DrawCacheTests
 
         // Drawn again, a let-go label simply gets a fresh value.
         Assert.NotSame(idle, cache.Get(hidden, 181));
+
+        // A screen with no label at all still lets the last ones go.
+        cache.SweepIfDue(400);
+        Assert.Equal(0, cache.Count);
     }
 }
