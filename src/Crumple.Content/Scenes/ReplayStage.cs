@@ -87,10 +87,13 @@ public static class ReplayStage
         if (levelSky is not null) RenderSettings.Skybox = levelSky;
 
         var targets = new Transform?[recording.Entities.Count];
+        var pieceMeshes = new Dictionary<Vector3, Mesh>();
         int missing = 0;
         for (int i = 0; i < targets.Length; i++)
         {
-            targets[i] = index!.TryGetValue(recording.Entities[i].Path, out var t) ? t : null;
+            var e = recording.Entities[i];
+            targets[i] = index!.TryGetValue(e.Path, out var t) ? t : null;
+            if (targets[i] is not null && e.Kind == ReplayEntityKind.Spawned) targets[i] = Piece(e, targets[i]!, world.Transform, pieceMeshes);
             if (targets[i] is null) missing++;
         }
         // Each recorded body moves on its own, as the loose parts did: none may drag another along. Having lost their
@@ -121,6 +124,23 @@ public static class ReplayStage
         player.Closed.AddListener(() => Close(opened, closed));
         message = "";
         return player;
+    }
+
+    /// <summary>
+    /// A piece made in the crash (a plank), made again as a box in the look of the thing it came from, switched off
+    /// until the replay reaches the step it appeared in.
+    /// </summary>
+    private static Transform Piece(ReplayEntity e, Transform source, Transform parent, Dictionary<Vector3, Mesh> meshes)
+    {
+        if (!meshes.TryGetValue(e.Size, out var mesh)) meshes.Add(e.Size, mesh = Primitives.Box(e.Size));
+        var piece = new GameObject("Replay Piece");
+        piece.Transform.SetParent(parent, worldPositionStays: false);
+        piece.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Material = source.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.Material;
+        renderer.Mergeable = false;
+        piece.SetActive(false);
+        return piece.Transform;
     }
 
     private static void Close(Opened o, Action? closed)
@@ -210,17 +230,19 @@ public static class ReplayStage
     {
         var canvas = Canvas("ReplayCanvas", sortingOrder: 40);
         var c = canvas.Transform;
-        var bar = Panel(c, "ReplayBar", Bottom, new Vector2(0f, 0f), new Vector2(1920f, 250f), Palette.Panel, 0f).Transform;
+        var bar = Panel(c, "ReplayBar", Bottom, new Vector2(0f, 0f), new Vector2(1920f, 290f), Palette.Panel, 0f).Transform;
         bar.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         string verdict = recording.Verdict switch { ReplayVerdict.Passed => "passed", ReplayVerdict.Failed => "failed", _ => "" };
         string vehicle = ((Crumple.Game.Levels.Vehicles)Math.Clamp(recording.Vehicle, 0, 4)).ToString().ToUpperInvariant();
         Label(c, "ReplayTitle", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"REPLAY · LEVEL {recording.Level:00} · {vehicle}{(verdict.Length > 0 ? " · " + verdict : "")}"),
             44, TopLeft, new Vector2(420f, -60f), new Vector2(760f, 70f), Palette.Text, TextAnchor.MiddleLeft, bold: true);
 
-        var timeline = Element(bar, "ReplayTimeline", TopLeft, new Vector2(60f, -45f), new Vector2(1480f, 40f)).AddComponent<Slider>();
+        var timeline = Element(bar, "ReplayTimeline", TopLeft, new Vector2(60f, -85f), new Vector2(1480f, 40f)).AddComponent<Slider>();
         timeline.TrackColor = Palette.Quiet;
+        // Keys and the pad have controls of their own (the hint above the bar): the arrows scrub, not walk the buttons.
+        timeline.Navigable = false;
         timeline.OnValueChanged.AddListener(v => player.Seek(v * player.Duration));
-        var clock = Label(bar, "ReplayClock", player.ClockText(), 34, TopRight, new Vector2(-40f, -40f), new Vector2(300f, 50f), Palette.TextDim, TextAnchor.MiddleRight);
+        var clock = Label(bar, "ReplayClock", player.ClockText(), 34, TopRight, new Vector2(-40f, -80f), new Vector2(300f, 50f), Palette.TextDim, TextAnchor.MiddleRight);
 
         var angles = new (string Name, string Caption, ReplayAngle Angle)[]
         {
@@ -243,13 +265,16 @@ public static class ReplayStage
             var b = Button(bar, s.Name, s.Caption, Bottom, new Vector2(220f + i * 150f, 40f), new Vector2(135f, 90f), Palette.Quiet, () => player.SetSpeed(s.Speed), 32);
             speedButtons.Add((b, s.Speed));
         }
-        Button(bar, "ReplayBack", "BACK", BottomRight, new Vector2(-40f, 40f), new Vector2(220f, 90f), Palette.Secondary, player.Close, 36);
+        var back = Button(bar, "ReplayBack", "BACK", BottomRight, new Vector2(-40f, 40f), new Vector2(220f, 90f), Palette.Secondary, player.Close, 36);
+        foreach (var b in angleButtons.Select(a => a.Button).Concat(speedButtons.Select(s => s.Button)).Append(play).Append(back)) b.Navigable = false;
+        var hint = Label(bar, "ReplayHint", ReplayPlayer.HintText(), 28, TopLeft, new Vector2(60f, -22f), new Vector2(1800f, 40f), Palette.TextDim, TextAnchor.MiddleLeft);
 
         var playCaption = play.GetComponentInChildren<Text>()!;
         player.Moved.AddListener(() =>
         {
             timeline.SetValueWithoutNotify(player.Duration > 0f ? player.Time / player.Duration : 0f);
             clock.text = player.ClockText();
+            hint.text = ReplayPlayer.HintText();
             playCaption.text = player.Playing ? "PAUSE" : "PLAY";
             foreach (var (button, angle) in angleButtons) button.GetComponent<Image>()!.Color = angle == player.Angle ? Palette.Accent : Palette.Quiet;
             foreach (var (button, speed) in speedButtons) button.GetComponent<Image>()!.Color = speed == player.Speed ? Palette.Accent : Palette.Quiet;

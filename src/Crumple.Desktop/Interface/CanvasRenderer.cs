@@ -13,7 +13,7 @@ internal sealed class CanvasRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly TextureCache textures = new();
-    private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly DrawCache<Text, TextLayout> layouts = new(() => new TextLayout());
     private readonly RadialFill radial = new();
     private int height;
     private float textScale = 1f;
@@ -26,6 +26,7 @@ internal sealed class CanvasRenderer : IDisposable
         textScale = host.Display.TextScale;
         var ui = host.Interface;
         ui.Layout(screenWidth, screenHeight);
+        layouts.SweepIfDue(Time.FrameCount);
         for (int i = 0; i < ui.Count; i++)
         {
             ref readonly var item = ref ui[i];
@@ -139,11 +140,7 @@ internal sealed class CanvasRenderer : IDisposable
         if (spans.Count == 0 || text.Color.A <= 0f) return;
         scale *= textScale;
         float px = MathF.Max(1f, text.FontSize * scale);
-        if (!layouts.TryGetValue(text, out var layout))
-        {
-            layout = new TextLayout();
-            layouts[text] = layout;
-        }
+        var layout = layouts.Get(text, Time.FrameCount);
         if (!layout.IsFor(spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color))
             layout.BuildFitting(fonts, spans, px, r.Width, r.Height, text.Alignment, text.Bold, text.Color, scale);
         layout.Draw(fonts, r.X, height - r.YMax);

@@ -40,6 +40,9 @@ internal sealed class LogHub : IDisposable
 
     public event LogCallback? MessageReceived;
 
+    /// <summary>How many listeners <see cref="MessageReceived"/> has.</summary>
+    public int ListenerCount => MessageReceived?.GetInvocationList().Length ?? 0;
+
     /// <summary>The first line of the log file and of every crash report.</summary>
     public static string Header()
     {

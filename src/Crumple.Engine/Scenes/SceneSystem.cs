@@ -31,6 +31,9 @@ internal sealed class SceneSystem
 
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
+    /// <summary>How many listeners <see cref="ActiveSceneChanged"/> has (a scene object left among them outlives its scene).</summary>
+    public int ActiveSceneChangedListeners => ActiveSceneChanged?.GetInvocationList().Length ?? 0;
+
     public void Load(string name)
     {
         if (!SceneCatalog.Contains(name))

@@ -8,7 +8,8 @@ namespace Crumple.Game.Replay;
 /// <summary>
 /// Records a level's crash for the replay: from the start of the slow motion until the verdict, after every
 /// physics step, the pose of each body of the played vehicle and level that moved (parts, props, dummies),
-/// the wheels' steer and spin, and the camera that drew the world. At the verdict the recording becomes
+/// the wheels' steer and spin, the planks of crates that burst, what was shown or hidden (a burst crate, a
+/// shattered pane), and the camera that drew the world. At the verdict the recording becomes
 /// <see cref="Last"/> and is written to "replays/LevelNN.replay" in the data folder, off the frame.
 /// </summary>
 public sealed class CrashRecorder : Behaviour
@@ -20,7 +21,8 @@ public sealed class CrashRecorder : Behaviour
     private readonly List<Rigidbody?> bodies = new();
     private readonly List<ReplayEntity> entities = new();
     private readonly Dictionary<Transform, int> ids = new();
-    private ReplayPose[] lastPoses = Array.Empty<ReplayPose>();
+    private readonly List<ReplayPose> lastPoses = new();
+    private readonly List<bool> shown = new();
     private readonly List<MeshWatch> meshes = new();
     private bool editsFull;
     private CrashRecording? recording;
@@ -69,6 +71,12 @@ public sealed class CrashRecorder : Behaviour
     {
         if (recording is not null) return;
         foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) Add(body.Transform, ReplayEntityKind.Body, body);
+        // A crate that bursts makes its planks during the crash: each is recorded from the step it appears in.
+        foreach (var crate in root.GetComponentsInChildren<CrateSplinter>(includeInactive: true))
+        {
+            var source = crate.Transform;
+            crate.PlankMade.AddListener(plank => AddPiece(source, plank));
+        }
         foreach (var wheel in root.GetComponentsInChildren<RayWheel>(includeInactive: true))
         {
             if (wheel.pivot is not null) Add(wheel.pivot, ReplayEntityKind.Local, null);
@@ -113,16 +121,51 @@ public sealed class CrashRecorder : Behaviour
         entities.Add(new ReplayEntity(kind, ReplayPaths.Of(t)));
     }
 
+    /// <summary>A plank made in the crash: a piece in the look of <paramref name="source"/>, shown from this step on.</summary>
+    private void AddPiece(Transform source, GameObject piece)
+    {
+        if (recording is null || finished || !piece) return;
+        var size = piece.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size ?? Vector3.One;
+        var entity = new ReplayEntity(ReplayEntityKind.Spawned, ids.TryGetValue(source, out int from) ? entities[from].Path : ReplayPaths.Of(source), size);
+        var t = piece.Transform;
+        var pose = ReplayPose.From(t.Position, t.Rotation);
+        int id = recording.AddEntity(entity, pose);
+        if (id < 0) return;
+        ids.Add(t, id);
+        tracked.Add(t);
+        bodies.Add(piece.GetComponent<Rigidbody>());
+        entities.Add(entity);
+        lastPoses.Add(pose);
+        shown.Add(true);
+        recording.SetShown(id, true);
+    }
+
     /// <summary>Starts recording (the crash's slow motion began); a second call is ignored.</summary>
     public void Begin()
     {
         if (recording is not null || finished || tracked.Count == 0) return;
-        lastPoses = new ReplayPose[tracked.Count];
-        for (int i = 0; i < tracked.Count; i++) lastPoses[i] = PoseOf(i);
+        lastPoses.Clear();
+        shown.Clear();
+        for (int i = 0; i < tracked.Count; i++)
+        {
+            lastPoses.Add(PoseOf(i));
+            shown.Add(true);
+        }
         foreach (var m in meshes) m.Reset();
         recording = new CrashRecording(entities.ToArray(), lastPoses);
+        // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame.
+        for (int i = 0; i < tracked.Count; i++)
+            if (IsBody(i) && !IsShown(i))
+            {
+                shown[i] = false;
+                recording.SetShown(i, false, beforeAnyStep: true);
+            }
         StartRoutine(CaptureSteps(), nameof(CaptureSteps));
     }
+
+    private bool IsBody(int i) => entities[i].Kind is ReplayEntityKind.Body or ReplayEntityKind.Spawned;
+
+    private bool IsShown(int i) => tracked[i] && tracked[i].GameObject.ActiveInHierarchy;
 
     /// <summary>Ends the recording with the level's verdict, keeps it as <see cref="Last"/> and writes it out.</summary>
     public void Finish(ReplayVerdict verdict, float percentage)
@@ -173,6 +216,16 @@ public sealed class CrashRecorder : Behaviour
         var r = recording!;
         for (int i = 0; i < tracked.Count; i++)
         {
+            if (IsBody(i))
+            {
+                bool now = IsShown(i);
+                if (now != shown[i])
+                {
+                    shown[i] = now;
+                    r.SetShown(i, now);
+                }
+                if (!now) continue;
+            }
             // A sleeping body has not moved since it fell asleep, and its last pose is already kept; a mesh has no pose.
             var body = bodies[i];
             if (body is not null && body.IsSleeping || entities[i].Kind == ReplayEntityKind.Mesh) continue;
@@ -227,7 +280,7 @@ public sealed class CrashRecorder : Behaviour
         var t = tracked[i];
         return entities[i].Kind switch
         {
-            ReplayEntityKind.Body => ReplayPose.From(t.Position, t.Rotation),
+            ReplayEntityKind.Body or ReplayEntityKind.Spawned => ReplayPose.From(t.Position, t.Rotation),
             ReplayEntityKind.Local => ReplayPose.From(t.LocalPosition, t.LocalRotation),
             _ => default,   // a mesh has no pose of its own: its vertices are recorded as they move
         };

@@ -2,13 +2,15 @@ namespace Crumple.Game.Replay;
 
 /// <summary>
 /// What a replay entity is: a body (its world pose), a transform that moves in its parent (a wheel's steer and
-/// spin), or a mesh whose vertices move (a dent).
+/// spin), a mesh whose vertices move (a dent), or a box-shaped piece made during the crash (a plank of a burst
+/// crate), which the replay makes again in the look of the thing it came from.
 /// </summary>
 public enum ReplayEntityKind : byte
 {
     Body = 0,
     Local = 1,
     Mesh = 2,
+    Spawned = 3,
 }
 
 /// <summary>How the recorded level ended.</summary>
@@ -19,8 +21,17 @@ public enum ReplayVerdict : byte
     Failed = 2,
 }
 
-/// <summary>One thing a replay moves, found again in a rebuilt level by its path of names from the top of the scene.</summary>
-public sealed record ReplayEntity(ReplayEntityKind Kind, string Path);
+/// <summary>
+/// One thing a replay moves, found again in a rebuilt level by its path of names from the top of the scene. A
+/// spawned piece names the thing it came from instead, and carries its box's size in metres.
+/// </summary>
+public sealed record ReplayEntity(ReplayEntityKind Kind, string Path, Vector3 Size = default);
+
+/// <summary>
+/// An entity shown or hidden (a crate gone in its burst, its planks appearing and cleared away, a pane of glass
+/// shattered): it holds from state <see cref="State"/> on, counted over every step recorded, dropped ones included.
+/// </summary>
+public readonly record struct ReplayVisibility(int State, ushort Entity, bool Shown);
 
 /// <summary>One entity's pose in one step.</summary>
 public readonly record struct ReplaySample(ushort Entity, ReplayPose Pose);
@@ -60,8 +71,13 @@ public sealed class CrashRecording
     /// <summary>The most vertex moves kept; past it, later dents are not recorded.</summary>
     public const int MaxVertexEdits = 1_000_000;
 
-    private readonly ReplayPose[] start;
+    /// <summary>The most changes of what is shown kept; past it, later ones are not recorded.</summary>
+    public const int MaxVisibilityChanges = 100_000;
+
+    private readonly List<ReplayEntity> entities;
+    private readonly List<ReplayPose> start;
     private readonly List<ReplayFrame> frames = new();
+    private readonly List<ReplayVisibility> visibility = new();
     private readonly List<ReplaySample> samples = new();
     private readonly List<ReplayVertex> edits = new();
     private int firstFrame;
@@ -73,8 +89,8 @@ public sealed class CrashRecording
     {
         if (entities.Count > MaxEntities) throw new ArgumentException($"a replay moves at most {MaxEntities} entities", nameof(entities));
         if (startPoses.Count != entities.Count) throw new ArgumentException("one starting pose per entity", nameof(startPoses));
-        Entities = entities;
-        start = startPoses.ToArray();
+        this.entities = entities.ToList();
+        start = startPoses.ToList();
     }
 
     /// <summary>The level as the player counts it, from 1.</summary>
@@ -91,10 +107,45 @@ public sealed class CrashRecording
     /// <summary>The share of parts lost that decided the verdict, 0..100.</summary>
     public float Percentage { get; set; }
 
-    public IReadOnlyList<ReplayEntity> Entities { get; }
+    public IReadOnlyList<ReplayEntity> Entities => entities;
 
     /// <summary>The poses at the first kept step, one per entity.</summary>
-    public ReadOnlySpan<ReplayPose> StartPoses => start;
+    public ReadOnlySpan<ReplayPose> StartPoses => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(start);
+
+    /// <summary>Every entity shown or hidden, in the order of the steps it happened in.</summary>
+    public IReadOnlyList<ReplayVisibility> VisibilityChanges => visibility;
+
+    /// <summary>
+    /// Adds an entity that came into being during the recording (a plank of a burst crate) at pose
+    /// <paramref name="pose"/>; its index, or -1 when the recording moves as many things as it can.
+    /// </summary>
+    public int AddEntity(ReplayEntity entity, ReplayPose pose)
+    {
+        if (entities.Count >= MaxEntities) return -1;
+        entities.Add(entity);
+        start.Add(pose);
+        return entities.Count - 1;
+    }
+
+    /// <summary>
+    /// Records that <paramref name="entity"/> was shown or hidden: before the first step (<paramref name="beforeAnyStep"/>),
+    /// or in the step being built, so that it holds from the pose after that step on.
+    /// </summary>
+    public void SetShown(int entity, bool shown, bool beforeAnyStep = false)
+    {
+        if ((uint)entity >= (uint)entities.Count) throw new ArgumentOutOfRangeException(nameof(entity));
+        if (visibility.Count >= MaxVisibilityChanges) return;
+        visibility.Add(new ReplayVisibility(beforeAnyStep ? 0 : dropped + FrameCount + 1, (ushort)entity, shown));
+    }
+
+    /// <summary>Visibility changes read from a file, with their states counted from its first step.</summary>
+    internal void AddVisibilityRead(int state, int entity, bool shown)
+    {
+        if ((uint)entity < (uint)entities.Count && visibility.Count < MaxVisibilityChanges) visibility.Add(new ReplayVisibility(state, (ushort)entity, shown));
+    }
+
+    /// <summary>The kept state from which a visibility change holds; one made in a dropped step holds from the start.</summary>
+    public int ShownFrom(ReplayVisibility change) => Math.Max(0, change.State - dropped);
 
     /// <summary>The number of steps kept.</summary>
     public int FrameCount => frames.Count - firstFrame;
@@ -168,7 +219,8 @@ public sealed class CrashRecording
     /// </summary>
     public int EditFrame(ReplayVertex edit) => Math.Max(0, edit.Frame - dropped);
 
-    private static int QuantiseMm(float metres) => (int)MathF.Round(Math.Clamp(metres, -1000f, 1000f) * ReplayPose.PositionScale);
+    /// <summary>Metres as whole millimetres, within a kilometre either way.</summary>
+    internal static int QuantiseMm(float metres) => (int)MathF.Round(Math.Clamp(metres, -1000f, 1000f) * ReplayPose.PositionScale);
 
     private void DropOldest()
     {

@@ -6,14 +6,18 @@ namespace Crumple.Game.Replay;
 
 /// <summary>
 /// The replay file: eight magic bytes, a format version, then one compressed block with the level, the vehicle,
-/// the entity table, the starting poses and every step as differences from the step before. Reading is bounded
+/// the entity table, the starting poses, every step as differences from the step before, the dents and (from
+/// format 2) what was shown or hidden when. Reading is bounded
 /// (file size, unpacked size, counts and name lengths) and checks every number, so a damaged, foreign or
 /// hostile file is refused with a message and never decoded without end.
 /// </summary>
 public static class ReplayFile
 {
     /// <summary>The format this build writes; it reads this and every earlier one.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
+
+    /// <summary>The first format with spawned pieces and visibility changes.</summary>
+    private const ushort PiecesVersion = 2;
 
     /// <summary>The largest file read.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
@@ -49,6 +53,10 @@ public static class ReplayFile
                 var name = Encoding.UTF8.GetBytes(e.Path);
                 w.Write((ushort)Math.Min(name.Length, MaxPathBytes));
                 w.Write(name, 0, Math.Min(name.Length, MaxPathBytes));
+                if (e.Kind != ReplayEntityKind.Spawned) continue;
+                WriteSigned(w, CrashRecording.QuantiseMm(e.Size.X));
+                WriteSigned(w, CrashRecording.QuantiseMm(e.Size.Y));
+                WriteSigned(w, CrashRecording.QuantiseMm(e.Size.Z));
             }
             var previous = r.StartPoses.ToArray();
             foreach (var p in previous) WritePose(w, p);
@@ -89,6 +97,19 @@ public static class ReplayFile
                 WriteSigned(w, (long)e.Y - edit.Y);
                 WriteSigned(w, (long)e.Z - edit.Z);
                 edit = e;
+            }
+
+            // Visibility changes in step order: each as the state and entity since the last, then shown or hidden.
+            w.Write(r.VisibilityChanges.Count);
+            int lastState = 0, lastEntity = 0;
+            foreach (var c in r.VisibilityChanges)
+            {
+                int state = r.ShownFrom(c);
+                WriteVarint(w, (uint)(state - lastState));
+                lastState = state;
+                WriteSigned(w, c.Entity - lastEntity);
+                lastEntity = c.Entity;
+                w.Write(c.Shown);
             }
         }
 
@@ -178,7 +199,7 @@ public static class ReplayFile
         try
         {
             var block = Unpack(bytes[(magic.Length + 2)..].ToArray());
-            recording = ReadBlock(block);
+            recording = ReadBlock(block, version);
             message = "";
             return true;
         }
@@ -203,7 +224,7 @@ public static class ReplayFile
         return output.ToArray();
     }
 
-    private static CrashRecording ReadBlock(byte[] block)
+    private static CrashRecording ReadBlock(byte[] block, ushort version)
     {
         using var r = new BinaryReader(new MemoryStream(block), Encoding.UTF8);
         int level = r.ReadInt32();
@@ -220,12 +241,19 @@ public static class ReplayFile
         for (int i = 0; i < entityCount; i++)
         {
             byte kind = r.ReadByte();
-            if (kind > (byte)ReplayEntityKind.Mesh) throw new InvalidDataException("an entity has an unknown kind.");
+            var last = version >= PiecesVersion ? ReplayEntityKind.Spawned : ReplayEntityKind.Mesh;
+            if (kind > (byte)last) throw new InvalidDataException("an entity has an unknown kind.");
             int length = r.ReadUInt16();
             if (length > MaxPathBytes) throw new InvalidDataException("an entity's name is too long.");
             var name = r.ReadBytes(length);
             if (name.Length != length) throw new EndOfStreamException();
-            entities.Add(new ReplayEntity((ReplayEntityKind)kind, Encoding.UTF8.GetString(name)));
+            var size = Vector3.Zero;
+            if ((ReplayEntityKind)kind == ReplayEntityKind.Spawned)
+            {
+                size = new Vector3(ReadMm(r), ReadMm(r), ReadMm(r));
+                if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw new InvalidDataException("a piece has no size.");
+            }
+            entities.Add(new ReplayEntity((ReplayEntityKind)kind, Encoding.UTF8.GetString(name), size));
         }
         var poses = new ReplayPose[entityCount];
         for (int i = 0; i < entityCount; i++) poses[i] = ReadPose(r);
@@ -280,8 +308,29 @@ public static class ReplayFile
                 throw new InvalidDataException("a dent is out of range.");
             recording.AddVertexRead(f, entityAt, index, x, y, z);
         }
+        if (version >= PiecesVersion)
+        {
+            int changeCount = r.ReadInt32();
+            if (changeCount is < 0 or > CrashRecording.MaxVisibilityChanges) throw new InvalidDataException("it shows and hides too many things.");
+            int state = 0, at = 0;
+            for (int i = 0; i < changeCount; i++)
+            {
+                state = checked(state + (int)ReadVarint(r));
+                at = checked(at + (int)ReadSigned(r));
+                byte shown = r.ReadByte();
+                if (state > frameCount || (uint)at >= (uint)entityCount || shown > 1) throw new InvalidDataException("a thing is shown or hidden out of range.");
+                recording.AddVisibilityRead(state, at, shown == 1);
+            }
+        }
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("it has trailing bytes.");
         return recording;
+    }
+
+    private static float ReadMm(BinaryReader r)
+    {
+        long mm = ReadSigned(r);
+        if (mm is < -1_000_000 or > 1_000_000) throw new InvalidDataException("a piece's size is out of range.");
+        return mm / ReplayPose.PositionScale;
     }
 
     private static void WritePose(BinaryWriter w, ReplayPose p)

@@ -20,11 +20,26 @@ public enum ReplayAngle
 /// between two steps by interpolation, on the player's clock times <see cref="Speed"/>. Scrubbing goes through
 /// <see cref="Seek"/>: a dense snapshot every <see cref="KeyframeInterval"/> steps plus the steps after it, so any
 /// moment is reached the same way whichever way the player came. Keys: Space plays and pauses, ←/→ jump a
-/// second, 1–4 pick the angle, Escape (the back key) closes. In the orbit angle a drag turns and the wheel zooms.
+/// second, ↑/↓ change the speed, 1–4 pick the angle and C goes to the next, Escape (the back key) closes; in the
+/// orbit angle A/D turn, a drag turns and the wheel zooms. A pad: A or START plays and pauses, the cross's left
+/// and right jump a second and the left stick scrubs, X changes the speed, Y the angle, the right stick turns the orbit and
+/// B closes.
 /// </summary>
 public sealed class ReplayPlayer : Behaviour
 {
     public const int KeyframeInterval = 32;
+
+    /// <summary>The speeds offered, slowest first.</summary>
+    public static readonly float[] Speeds = { 0.25f, 0.5f, 1f };
+
+    /// <summary>The keys in a few words, for the controls to show.</summary>
+    public const string KeyHint = "SPACE play / pause · ← → 1 s · ↑ ↓ speed · 1–4 or C angle · ESC back";
+
+    /// <summary>The pad's buttons in a few words.</summary>
+    public const string PadHint = "A play / pause · ← → or stick scrub · X speed · Y angle · B back";
+
+    // Seconds of the replay a full tilt of the left stick moves through in one second.
+    private const float StickScrub = 3f;
 
     private CrashRecording recording = null!;
     private Transform?[] targets = Array.Empty<Transform?>();
@@ -35,6 +50,8 @@ public sealed class ReplayPlayer : Behaviour
     private Vector3[] focusPath = Array.Empty<Vector3>();
     private int state = -1;
     private int editsApplied;
+    private int shownApplied;
+    private bool[] restShown = Array.Empty<bool>();
     private DentedMesh?[] dented = Array.Empty<DentedMesh?>();
     private double clock;
     private int focus;
@@ -72,6 +89,8 @@ public sealed class ReplayPlayer : Behaviour
     /// <summary>
     /// Sets what is played: <paramref name="entityTargets"/> has one transform (or null for one the rebuilt level
     /// lacks) per recorded entity; <paramref name="focusEntity"/> is the vehicle's body, which the angles follow.
+    /// Whether each target is switched on as given is how it stands before the first change of what is shown
+    /// (a spawned piece is given switched off).
     /// </summary>
     public void Load(CrashRecording played, IReadOnlyList<Transform?> entityTargets, int focusEntity)
     {
@@ -104,8 +123,11 @@ public sealed class ReplayPlayer : Behaviour
         for (int i = 0; i < targets.Length; i++)
             if (played.Entities[i].Kind == ReplayEntityKind.Mesh && targets[i]?.GetComponent<MeshFilter>() is { Mesh: not null } filter)
                 dented[i] = new DentedMesh(filter);
+        restShown = new bool[targets.Length];
+        for (int i = 0; i < targets.Length; i++) restShown[i] = targets[i] is { } t && t.GameObject.ActiveSelf;
         state = -1;
         editsApplied = 0;
+        shownApplied = 0;
         Seek(0f);
         Playing = true;
     }
@@ -127,6 +149,22 @@ public sealed class ReplayPlayer : Behaviour
     public void SetSpeed(float speed) => Speed = Math.Clamp(speed, 0.05f, 4f);
 
     public void SetAngle(ReplayAngle angle) => Angle = angle;
+
+    /// <summary>The next angle, after the last the first again.</summary>
+    public void NextAngle() => Angle = (ReplayAngle)(((int)Angle + 1) % 4);
+
+    /// <summary>The next speed up (<paramref name="step"/> 1) or down (−1), stopping at the ends; with <paramref name="wrap"/> past the fastest comes the slowest.</summary>
+    public void StepSpeed(int step, bool wrap = false)
+    {
+        int at = Array.FindIndex(Speeds, v => v >= Speed - 1e-3f);
+        if (at < 0) at = Speeds.Length - 1;
+        int to = at + step;
+        to = wrap ? (to + Speeds.Length) % Speeds.Length : Math.Clamp(to, 0, Speeds.Length - 1);
+        SetSpeed(Speeds[to]);
+    }
+
+    /// <summary>The controls in a few words: the pad's when one is plugged in, else the keys.</summary>
+    public static string HintText() => Input.GamepadConnected ? PadHint : KeyHint;
 
     /// <summary>Puts playback at <paramref name="seconds"/> from the start (clamped) and shows that moment.</summary>
     public void Seek(float seconds)
@@ -157,12 +195,19 @@ public sealed class ReplayPlayer : Behaviour
             Close();
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Space)) TogglePlay();
-        if (Input.GetKeyDown(KeyCode.RightArrow)) Seek(Time + 1f);
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) Seek(Time - 1f);
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.A) || Input.GetGamepadButtonDown(GamepadButton.Start)) TogglePlay();
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadRight)) Seek(Time + 1f);
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DPadLeft)) Seek(Time - 1f);
+        if (Input.GetKeyDown(KeyCode.UpArrow)) StepSpeed(1);
+        if (Input.GetKeyDown(KeyCode.DownArrow)) StepSpeed(-1);
+        if (Input.GetGamepadButtonDown(GamepadButton.X)) StepSpeed(1, wrap: true);
         for (int i = 0; i < 4; i++)
             if (Input.GetKeyDown(KeyCode.Alpha1 + i)) SetAngle((ReplayAngle)i);
+        if (Input.GetKeyDown(KeyCode.C) || Input.GetGamepadButtonDown(GamepadButton.Y)) NextAngle();
         if (Angle == ReplayAngle.Orbit) Steer();
+        // The stick scrubs over whatever is playing; past the dead zone only.
+        float scrub = Input.GetGamepadAxis(GamepadAxis.LeftX);
+        if (MathF.Abs(scrub) > 0.3f) Seek(Time + scrub * StickScrub * Crumple.Engine.Time.UnscaledDeltaTime);
 
         if (Playing)
         {
@@ -183,8 +228,8 @@ public sealed class ReplayPlayer : Behaviour
 
     private void Steer()
     {
-        // The bottom quarter of the screen holds the controls: a drag there is the timeline's, not the camera's.
-        bool overControls = Input.MousePosition.Y < Screen.Height * 0.25f;
+        // The bottom 28 % of the screen holds the controls: a drag there is the timeline's, not the camera's.
+        bool overControls = Input.MousePosition.Y < Screen.Height * 0.28f;
         if (Input.GetMouseButton(0) && !overControls)
         {
             orbitYaw += Input.GetAxis("Mouse X") * 4f;
@@ -192,7 +237,9 @@ public sealed class ReplayPlayer : Behaviour
         }
         orbitDistance = Math.Clamp(orbitDistance - Input.GetAxis("Mouse ScrollWheel") * 20f, 4f, 40f);
         float keys = (Input.GetKey(KeyCode.D) ? 1f : 0f) - (Input.GetKey(KeyCode.A) ? 1f : 0f);
-        orbitYaw += keys * 90f * Crumple.Engine.Time.UnscaledDeltaTime;
+        float dt = Crumple.Engine.Time.UnscaledDeltaTime;
+        orbitYaw += (keys + Input.GetGamepadAxis(GamepadAxis.RightX)) * 90f * dt;
+        orbitPitch = Math.Clamp(orbitPitch - Input.GetGamepadAxis(GamepadAxis.RightY) * 60f * dt, -5f, 80f);
     }
 
     private int StateAt(double t)
@@ -218,9 +265,32 @@ public sealed class ReplayPlayer : Behaviour
         }
         Array.Copy(current, next, current.Length);
         if (s < recording.FrameCount) Apply(next, s);
-        if (s < state) ResetDents();
+        if (s < state)
+        {
+            ResetDents();
+            ResetShown();
+        }
         state = s;
         ApplyDents();
+        ApplyShown();
+    }
+
+    private void ResetShown()
+    {
+        for (int i = 0; i < targets.Length; i++)
+            if (targets[i] is { } t && recording.Entities[i].Kind is ReplayEntityKind.Body or ReplayEntityKind.Spawned) t.GameObject.SetActive(restShown[i]);
+        shownApplied = 0;
+    }
+
+    /// <summary>What was shown or hidden up to the state playback is at: a crate gone in its burst, its planks flying.</summary>
+    private void ApplyShown()
+    {
+        var changes = recording.VisibilityChanges;
+        while (shownApplied < changes.Count && recording.ShownFrom(changes[shownApplied]) <= state)
+        {
+            var c = changes[shownApplied++];
+            if (targets[c.Entity] is { } t) t.GameObject.SetActive(c.Shown);
+        }
     }
 
     private void Apply(ReplayPose[] poses, int frame)
@@ -306,7 +376,7 @@ public sealed class ReplayPlayer : Behaviour
             var to = next[i];
             var position = Vector3.Lerp(from.Position, to.Position, a);
             var rotation = Quaternion.Slerp(from.Rotation, to.Rotation, a);
-            if (kind == ReplayEntityKind.Body) t.SetPositionAndRotation(position, rotation);
+            if (kind is ReplayEntityKind.Body or ReplayEntityKind.Spawned) t.SetPositionAndRotation(position, rotation);
             else
             {
                 t.LocalPosition = position;

@@ -62,6 +62,13 @@ public sealed class LevelReplayTests : IDisposable
         host.Step(1f / 60f);
         var player = GameObject.FindObjectsOfType<ReplayPlayer>().Single();
         Assert.DoesNotContain(host.Messages, m => m.Text.Contains("recorded things are not in this version", StringComparison.Ordinal));
+        // The first level's crash bursts crates: each plank is made again for the replay, switched off until it flies.
+        int planks = recording.Entities.Count(e => e.Kind == ReplayEntityKind.Spawned);
+        Assert.True(planks > 0, "no plank was recorded");
+        var pieces = GameObject.Find(ReplayStage.RootName)!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.GameObject.Name == "Replay Piece").ToList();
+        Assert.Equal(planks, pieces.Count);
+        Assert.All(pieces, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.All(pieces, p => Assert.NotNull(p.Material));
         Assert.False(GameObject.Find("GameCompleteCanvas")!.GetComponent<Canvas>()!.Enabled);
         host.RunFor(1f);
         Assert.True(player.Time > 0.5f && player.Playing);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crumple.Game.Levels;
 using Crumple.Game.Replay;
 using Crumple.Tests.Shared;
 
@@ -172,6 +173,103 @@ public sealed class CrashRecordingTests
         player.SeekState(10);
         Assert.Equal(rest, filter.Mesh!.Vertices);
         Assert.Equal(rest, SharedCube.Vertices);
+    }
+
+    [Fact]
+    public void ACrateThatBurstsIsGoneFromItsBurstOn_ItsPlanksFlyWhereTheyFlew_AndScrubbingBackBeforeItUndoesBoth()
+    {
+        using var host = GameHost.CreateHeadless();
+        CrateSplinter crate = null!;
+        TestScene.Load(host, () =>
+        {
+            new GameObject("Ground").AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            var yard = new GameObject("Yard");
+            var box = new GameObject("Crate");
+            box.Transform.SetParent(yard.Transform, worldPositionStays: false);
+            box.Transform.Position = new Vector3(0f, 1.3f, 0f);
+            box.AddComponent<MeshFilter>().Mesh = Primitives.Box(new Vector3(1.5f));
+            box.AddComponent<MeshRenderer>().Material = new Material("Crate Wood", new Color(0.6f, 0.4f, 0.2f));
+            box.AddComponent<BoxCollider>().Size = new Vector3(1.5f);
+            box.AddComponent<Rigidbody>().Mass = 40f;
+            crate = box.AddComponent<CrateSplinter>();
+            new GameObject("CrashRecorder").AddComponent<CrashRecorder>().saveToDisk = false;
+        });
+        var recorder = CrashRecorder.Instance!;
+        recorder.Track(GameObject.Find("Yard")!.Transform);
+        var planks = new List<Transform>();
+        crate.PlankMade.AddListener(p => planks.Add(p.Transform));
+        recorder.Begin();
+        // 30 steps of the crate at rest, then it bursts; the planks fly for 60 steps, their true poses kept after each.
+        for (int i = 0; i < 30; i++) host.Step(Time.FixedDeltaTime);
+        crate.Splinter(new Vector3(0f, 2f, -3f));
+        var truth = new List<Vector3[]>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step(Time.FixedDeltaTime);
+            truth.Add(planks.Select(p => p.Position).ToArray());
+        }
+        recorder.Finish(ReplayVerdict.Passed, 50f);
+
+        var recorded = recorder.Recording!;
+        Assert.Equal(crate.planks, planks.Count);
+        var pieces = recorded.Entities.Where(e => e.Kind == ReplayEntityKind.Spawned).ToList();
+        Assert.Equal(crate.planks, pieces.Count);
+        Assert.All(pieces, e => Assert.Equal("Yard/Crate", e.Path));
+        Assert.All(pieces, e => Assert.True(e.Size.X > 1f && e.Size.Y < 0.2f, $"a plank of {e.Size}"));
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(recorded), out var read, out var message), message);
+        Assert.Equal(recorded.Entities, read!.Entities);
+        Assert.Equal(recorded.VisibilityChanges, read.VisibilityChanges);
+
+        // Played on stand-ins: a crate as the rebuilt level has it, and boxes switched off for the planks.
+        var targets = read.Entities.Select(e =>
+        {
+            var go = new GameObject(e.Kind == ReplayEntityKind.Spawned ? "Piece" : "Crate Stand-in");
+            if (e.Kind == ReplayEntityKind.Spawned) go.SetActive(false);
+            return (Transform?)go.Transform;
+        }).ToList();
+        var player = new GameObject("Player").AddComponent<ReplayPlayer>();
+        player.Load(read, targets, focusEntity: 0);
+        player.Pause();
+        int first = read.Entities.ToList().FindIndex(e => e.Kind == ReplayEntityKind.Spawned);
+        var shownPieces = () => targets.Skip(first).Count(t => t!.GameObject.ActiveSelf);
+
+        player.SeekState(30);
+        Assert.True(targets[0]!.GameObject.ActiveSelf);
+        Assert.Equal(0, shownPieces());
+        for (int s = 31; s <= 90; s++)
+        {
+            player.SeekState(s);
+            Assert.False(targets[0]!.GameObject.ActiveSelf, $"the crate is still there at step {s}");
+            Assert.Equal(crate.planks, shownPieces());
+            for (int k = 0; k < planks.Count; k++)
+                Assert.True(Vector3.Distance(truth[s - 31][k], targets[first + k]!.Position) <= ReplayPose.PositionTolerance * 1.8f,
+                    $"plank {k} at step {s}: {targets[first + k]!.Position} instead of {truth[s - 31][k]}");
+        }
+        player.SeekState(12);
+        Assert.True(targets[0]!.GameObject.ActiveSelf);
+        Assert.Equal(0, shownPieces());
+    }
+
+    [Fact]
+    public void AFileOfTheFirstFormat_WithoutPiecesOrVisibility_IsStillRead()
+    {
+        var recording = new CrashRecording(new[] { new ReplayEntity(ReplayEntityKind.Body, "Car") }, new[] { ReplayPose.From(Vector3.One, Quaternion.Identity) }) { Level = 4 };
+        recording.AddSample(0, ReplayPose.From(new Vector3(1f, 2f, 3f), Quaternion.Identity));
+        recording.EndFrame(0.1f, default, 60f);
+        var now = ReplayFile.Write(recording);
+        // The first format is the present one less the visibility section at the end (a count of nothing).
+        using var block = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(new MemoryStream(now, 10, now.Length - 10), System.IO.Compression.CompressionMode.Decompress)) z.CopyTo(block);
+        using var old = new MemoryStream();
+        old.Write(now.AsSpan(0, 8));
+        old.Write(BitConverter.GetBytes((ushort)1));
+        using (var z = new System.IO.Compression.ZLibStream(old, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            z.Write(block.ToArray().AsSpan(0, (int)block.Length - sizeof(int)));
+
+        Assert.True(ReplayFile.TryRead(old.ToArray(), out var read, out var message), message);
+        Assert.Equal(4, read!.Level);
+        Assert.Equal(1, read.FrameCount);
+        Assert.Empty(read.VisibilityChanges);
     }
 
     /// <summary>The bytes of each kind of bad file, made in the test (they are too big to be test data).</summary>

@@ -28,6 +28,9 @@ public sealed class CrateSplinter : Behaviour
         public int Frame = -1, Count;
     }
 
+    /// <summary>Runs for each plank as the crate bursts, once the plank is flying (the replay records it).</summary>
+    public CallbackList<GameObject> PlankMade { get; } = new();
+
     /// <summary>True once the crate has burst.</summary>
     public bool Splintered => burst;
 
@@ -74,6 +77,7 @@ public sealed class CrateSplinter : Behaviour
             rb.Velocity = velocity + kick + outwards * 2.5f;
             rb.AngularVelocity = new Vector3(MathF.Cos(i * 1.7f), MathF.Sin(i * 0.9f), MathF.Sin(i * 1.3f)) * 4f;
             Destroy(plank, planksLast);
+            PlankMade.Invoke(plank);
         }
         GameObject.SetActive(false);
     }
