@@ -4,16 +4,25 @@ namespace Crumple.Game.Levels;
 
 /// <summary>
 /// Keeps the wreck in the picture of a crash camera. From the spot the camera was given (its home, kept in its
-/// parent's space) it turns to the player's vehicle every frame, comes in until the vehicle fills at least
-/// <see cref="fill"/> of the picture's height, and moves in or over anything standing between the two. The
-/// vehicle and its parts, on or torn off, never count as standing in the way. It runs in LateUpdate on
-/// unscaled time, so it stays smooth in slow motion.
+/// parent's space) it turns to the player's vehicle every frame and frames it from a readable side: a little above
+/// its centre looking down (between <see cref="minPitch"/> and <see cref="maxPitch"/>), close enough that the
+/// vehicle's longest side takes at least <see cref="fill"/> of the picture's height and far enough that it takes no
+/// more than <see cref="maxFill"/>, off the front while the engine bay smokes (the column then rises behind the
+/// wreck, not in front of the lens), and moved in or over anything standing between the two. The vehicle and its
+/// parts, on or torn off, never count as standing in the way. It runs in LateUpdate on unscaled time, so it stays
+/// smooth in slow motion.
 /// </summary>
 public sealed class WreckCamera : Behaviour
 {
-    /// <summary>Share of the picture's height that the vehicle's length should at least take.</summary>
+    /// <summary>Share of the picture's height that the vehicle's longest side should at least take.</summary>
     public float fill = 0.45f;
-    /// <summary>How quickly the camera glides back out once an obstacle is gone (per second).</summary>
+    /// <summary>Share of the picture's height that the vehicle's longest side may take at most, so all of it shows.</summary>
+    public float maxFill = 0.8f;
+    /// <summary>Least and greatest angle, in degrees, at which the camera looks down on the wreck's centre.</summary>
+    public float minPitch = 14f, maxPitch = 60f;
+    /// <summary>Least angle, in degrees, between the vehicle's heading and the camera's side while the engine bay smokes.</summary>
+    public float smokeClearance = 100f;
+    /// <summary>How quickly the camera glides to a new spot once nothing is in the way (per second).</summary>
     public float easeRate = 3f;
     /// <summary>How high the camera may rise to look over an obstacle, in metres.</summary>
     public float maxLift = 8f;
@@ -21,6 +30,8 @@ public sealed class WreckCamera : Behaviour
     public Rigidbody? target;
     /// <summary>When set, the camera places itself from its home on enabling; otherwise it waits for <see cref="Aim"/>.</summary>
     public bool aimOnEnable = true;
+
+    private static readonly Vector3 CarSize = new(1.8f, 1.5f, 4.4f);
 
     private Vector3 home;
     private bool aimed;
@@ -55,24 +66,58 @@ public sealed class WreckCamera : Behaviour
         var body = target ? target : CrashFeelHandler.Instance?.playerRigBody;
         if (!body) return;
         vehicle = body!.Transform;
-        var size = body.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.5f, 4.4f);
-        var focus = body.RenderPosition + Vector3.UnitY * (size.Y * 0.45f);
+        var size = body.GetComponent<VehicleBody>()?.size ?? CarSize;
+        var rotation = body.RenderRotation;
+        // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
+        var focus = body.RenderPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), rotation);
 
         var from = Transform.Parent is { } parent ? parent.TransformPoint(home) : home;
         var line = from - focus;
         float length = line.Length();
         if (length < 1e-3f) return;
-        // Distance at which the vehicle's longest side spans `fill` of the picture's height.
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation);
+        bool smoking = body.GetComponent<WreckSmoke>() is { IsSmoking: true };
+        var direction = Side(line / length, heading, smoking);
+
+        // Distances at which the vehicle's longest side spans `fill` and `maxFill` of the picture's height.
         float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
         float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
-        float close = longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * fill);
-        var wanted = focus + line / length * MathF.Min(length, close);
+        float span = 2f * MathF.Tan(fov * MathF.PI / 360f);
+        float close = longest / (span * fill);
+        float near = longest / (span * maxFill);
+        var wanted = focus + direction * Math.Clamp(length, near, close);
 
-        var clear = CameraClearance.Clear(focus, wanted, belongsToVehicle, maxLift);
+        var clear = CameraClearance.Clear(focus, wanted, belongsToVehicle, maxLift, minDistance: near);
         var eased = snap ? clear : Vector3.Lerp(Transform.Position, clear, 1f - MathF.Exp(-easeRate * Time.UnscaledDeltaTime));
-        // Gliding is only for the way out: a spot with something in front is left at once.
+        // Gliding is only through the open: a spot with something in front is left at once.
         Transform.Position = CameraClearance.IsClear(focus, eased, belongsToVehicle) ? eased : clear;
         Transform.LookAt(focus, Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The side the camera looks from: the home's, tilted into the band of pitches, and swung off the front while
+    /// the engine bay smokes.
+    /// </summary>
+    private Vector3 Side(Vector3 fromHome, Vector3 heading, bool smoking)
+    {
+        var flat = new Vector3(fromHome.X, 0f, fromHome.Z);
+        var flatHeading = new Vector3(heading.X, 0f, heading.Z);
+        bool level = flatHeading.LengthSquared() > 1e-4f;
+        if (level) flatHeading = Vector3.Normalize(flatHeading);
+        // Straight above (or below) the wreck: look from behind it.
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : level ? -flatHeading : -Vector3.UnitZ;
+        if (smoking && level)
+        {
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(flat, flatHeading), -1f, 1f)) * 180f / MathF.PI;
+            if (angle < smokeClearance)
+            {
+                // Turn about the vertical, the short way, until the side is far enough round from the bonnet.
+                float sign = Vector3.Cross(flatHeading, flat).Y >= 0f ? 1f : -1f;
+                flat = Vector3.Transform(flatHeading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * smokeClearance * MathF.PI / 180f));
+            }
+        }
+        float pitch = Math.Clamp(MathF.Asin(Math.Clamp(fromHome.Y, -1f, 1f)) * 180f / MathF.PI, minPitch, maxPitch) * MathF.PI / 180f;
+        return flat * MathF.Cos(pitch) + Vector3.UnitY * MathF.Sin(pitch);
     }
 
     private bool BelongsToVehicle(Collider collider)
