@@ -1,5 +1,6 @@
 using Crumple.Content.Frame;
 using Crumple.Content.Vehicles;
+using Crumple.Game.Levels;
 using Crumple.Kits.Destruction;
 using Crumple.Kits.Vehicles;
 
@@ -79,12 +80,17 @@ public static class TestTrackScene
         cameraObject.AddComponent<Camera>().FieldOfView = 60f;
         cameraObject.AddComponent<AudioListener>();
         var camera = cameraObject.AddComponent<CarCamera>();
+        var wreckCamera = cameraObject.AddComponent<WreckCamera>();
+        wreckCamera.aimOnEnable = false;
+        wreckCamera.fill = 0.6f;
+        wreckCamera.Enabled = false;
         TouchControls.Create();
         CrashJuiceRig.Build(new[] { cameraObject.GetComponent<Camera>()! }, cars.Select(c => c.GameObject));
 
         var driver = new GameObject("Test Track").AddComponent<TestTrackDriver>();
         driver.vehicles = cars;
         driver.camera = camera;
+        driver.wreckCamera = wreckCamera;
         driver.selected = selected;
         driver.autopilot = autopilot;
     }
