@@ -3,7 +3,7 @@ namespace Crumple.Content.Levels;
 /// <summary>The shared materials of the levels (one instance each, so a scene draws them in few batches).</summary>
 public sealed class LevelMaterials
 {
-    public readonly Material Asphalt = new("Asphalt", new Color(0.22f, 0.23f, 0.25f)) { Surface = Surface.Asphalt };
+    public readonly Material Asphalt = new("Asphalt", new Color(0.27f, 0.28f, 0.3f)) { Surface = Surface.Asphalt };
     public readonly Material RampOrange = new("Ramp", new Color(0.96f, 0.45f, 0.1f)) { Surface = Surface.RampStripes };
     public readonly Material RampStripe = new("Ramp Stripe", new Color(0.98f, 0.92f, 0.85f));
     public readonly Material Steel = new("Steel", new Color(0.55f, 0.58f, 0.62f)) { Surface = Surface.PaintedMetal };
@@ -19,7 +19,7 @@ public sealed class LevelMaterials
     public readonly Material BrickDark = new("Brick Dark", new Color(0.52f, 0.2f, 0.15f)) { Surface = Surface.Concrete };
     public readonly Material BarrelBlue = new("Barrel Blue", new Color(0.14f, 0.3f, 0.72f)) { Surface = Surface.PaintedMetal };
     public readonly Material BarrelYellow = new("Barrel Yellow", new Color(0.95f, 0.75f, 0.1f)) { Surface = Surface.PaintedMetal };
-    public readonly Material Rubber = new("Rubber", new Color(0.25f, 0.25f, 0.27f)) { Surface = Surface.Rubber };
+    public readonly Material Rubber = new("Rubber", new Color(0.36f, 0.36f, 0.38f)) { Surface = Surface.Rubber };
     public readonly Material Rust = new("Rust", new Color(0.64f, 0.38f, 0.22f)) { Surface = Surface.PaintedMetal };
     public readonly Material Dirt = new("Dirt", new Color(0.47f, 0.38f, 0.27f)) { Surface = Surface.Dirt };
     public readonly Material SteelPlate = new("Steel Plate", new Color(0.5f, 0.53f, 0.57f)) { Surface = Surface.PaintedMetal };

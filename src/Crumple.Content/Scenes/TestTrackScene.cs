@@ -1,3 +1,4 @@
+using Crumple.Content.Environments;
 using Crumple.Content.Frame;
 using Crumple.Content.Vehicles;
 using Crumple.Game.Levels;
@@ -52,6 +53,7 @@ public static class TestTrackScene
     public static void Build(int selected, TestTrackDriver.Autopilot autopilot)
     {
         RenderSettings.Skybox = Material.CreateSky("Track Sky", new Color(0.25f, 0.47f, 0.82f), new Color(0.86f, 0.82f, 0.74f), new Color(0.7f, 0.67f, 0.6f));
+        RenderSettings.AmbientIntensity = LevelLight.Ambient;
         SceneFrame.Sun(pitch: 45f, yaw: -30f);
 
         Solid("Ground", new Vector3(400f, 1f, 600f), new Vector3(0f, -0.5f, 150f), new Color(0.36f, 0.4f, 0.33f));

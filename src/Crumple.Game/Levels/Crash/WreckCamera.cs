@@ -89,6 +89,9 @@ public sealed class WreckCamera : Behaviour
 
         var clear = CameraClearance.Clear(focus, wanted, belongsToVehicle, maxLift, minDistance: near);
         var eased = snap ? clear : Vector3.Lerp(Transform.Position, clear, 1f - MathF.Exp(-easeRate * Time.UnscaledDeltaTime));
+        // A vehicle flying off outruns the glide: the camera keeps up, so the vehicle never shrinks below `fill`.
+        var lag = eased - focus;
+        if (lag.Length() > close) eased = focus + lag * (close / lag.Length());
         // Gliding is only through the open: a spot with something in front is left at once.
         Transform.Position = CameraClearance.IsClear(focus, eased, belongsToVehicle) ? eased : clear;
         Transform.LookAt(focus, Vector3.UnitY);
