@@ -98,6 +98,37 @@ public sealed class WreckCameraTests : IDisposable
     }
 
     [Fact]
+    public void ABlockHidingTheBusNose_SendsTheCameraRoundToASideThatSeesAllOfIt()
+    {
+        // A bus heading +Z; its ending spot back and to the left sees the middle past a block, but not the nose.
+        var size = new Vector3(2.5f, 3.2f, 11f);
+        TestScene.Load(host, () =>
+        {
+            var bus = new GameObject("Bus");
+            bus.AddComponent<VehicleBody>().size = size;
+            var hull = bus.AddComponent<BoxCollider>();
+            hull.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            hull.Size = size;
+            wreck = bus.AddComponent<Rigidbody>();
+            wreck.IsKinematic = true;
+            SceneProps.Wall("Block", new Vector3(-4f, 3f, 4f), new Vector3(2f, 6f, 8f));
+            var camera = new GameObject("Ending Camera");
+            camera.Transform.Position = new Vector3(-12f, 4f, -6f);
+            camera.AddComponent<Camera>().FieldOfView = 50f;
+            framing = camera.AddComponent<WreckCamera>();
+            framing.target = wreck;
+        });
+        host.RunFor(1f);
+        var p = framing.Transform.Position;
+        foreach (float end in new[] { 0.4f, -0.4f })
+        {
+            var point = new Vector3(0f, size.Y * 0.5f, size.Z * end);
+            Assert.True(Physics.Raycast(p, point - p, out var hit, 100f) && hit.Collider.GameObject == wreck.GameObject,
+                $"from {p} the {(end > 0f ? "nose" : "tail")} is hidden");
+        }
+    }
+
+    [Fact]
     public void ACameraThatWaitsToBeAimed_StaysWhereItIsUntilThen()
     {
         Build(wall: true, aimOnEnable: false);

@@ -8,7 +8,8 @@ namespace Crumple.Game.Levels;
 /// its centre looking down (between <see cref="minPitch"/> and <see cref="maxPitch"/>), close enough that the
 /// vehicle's longest side takes at least <see cref="fill"/> of the picture's height and far enough that it takes no
 /// more than <see cref="maxFill"/>, off the front while the engine bay smokes (the column then rises behind the
-/// wreck, not in front of the lens), and moved in or over anything standing between the two. The vehicle and its
+/// wreck, not in front of the lens), moved in or over anything standing between the two, and round to another side
+/// when something hides the nose or the tail (that side is kept until it stops seeing both). The vehicle and its
 /// parts, on or torn off, never count as standing in the way. It runs in LateUpdate on unscaled time, so it stays
 /// smooth in slow motion.
 /// </summary>
@@ -34,6 +35,8 @@ public sealed class WreckCamera : Behaviour
     private static readonly Vector3 CarSize = new(1.8f, 1.5f, 4.4f);
 
     private Vector3 home;
+    private float turn;
+    private float nextTurnSearch;
     private bool aimed;
     private Transform? vehicle;
     private readonly Func<Collider, bool> belongsToVehicle;
@@ -44,6 +47,7 @@ public sealed class WreckCamera : Behaviour
     public void Aim()
     {
         home = Transform.LocalPosition;
+        nextTurnSearch = 0f;
         aimed = true;
         Enabled = true;
         Place(snap: true);
@@ -87,7 +91,23 @@ public sealed class WreckCamera : Behaviour
         float near = longest / (span * maxFill);
         var wanted = focus + direction * Math.Clamp(length, near, close);
 
-        var clear = CameraClearance.Clear(focus, wanted, belongsToVehicle, maxLift, minDistance: near);
+        // Half along the body either way from the middle: the nose and the tail.
+        var reach = heading * (size.Z * 0.4f);
+        if (snap) turn = 0f;
+        var clear = CameraClearance.Clear(focus, Turned(focus, wanted, turn), belongsToVehicle, maxLift, minDistance: near);
+        if (!SeesBothEnds(clear, focus, reach) && Time.UnscaledTime >= nextTurnSearch)
+        {
+            // Something hides the nose or the tail (a bus half behind a block): look from round the side that sees all of it.
+            nextTurnSearch = Time.UnscaledTime + TurnSearchPause;
+            for (int i = 0; i < Turns.Length; i++)
+            {
+                var around = CameraClearance.Clear(focus, Turned(focus, wanted, Turns[i]), belongsToVehicle, maxLift, minDistance: near);
+                if (!SeesBothEnds(around, focus, reach)) continue;
+                turn = Turns[i];
+                clear = around;
+                break;
+            }
+        }
         var eased = snap ? clear : Vector3.Lerp(Transform.Position, clear, 1f - MathF.Exp(-easeRate * Time.UnscaledDeltaTime));
         // A vehicle flying off outruns the glide: the camera keeps up, so the vehicle never shrinks below `fill`.
         var lag = eased - focus;
@@ -122,6 +142,18 @@ public sealed class WreckCamera : Behaviour
         float pitch = Math.Clamp(MathF.Asin(Math.Clamp(fromHome.Y, -1f, 1f)) * 180f / MathF.PI, minPitch, maxPitch) * MathF.PI / 180f;
         return flat * MathF.Cos(pitch) + Vector3.UnitY * MathF.Sin(pitch);
     }
+
+    /// <summary>Turns about the vertical tried, nearest first, when the wanted side sees only part of the wreck.</summary>
+    private static readonly float[] Turns = { 40f, -40f, 80f, -80f, 120f, -120f, 180f };
+
+    /// <summary>Seconds between searches for a side that sees the whole wreck, while none does.</summary>
+    private const float TurnSearchPause = 0.5f;
+
+    private static Vector3 Turned(Vector3 focus, Vector3 spot, float degrees)
+        => degrees == 0f ? spot : focus + Vector3.Transform(spot - focus, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
+
+    private bool SeesBothEnds(Vector3 camera, Vector3 focus, Vector3 reach)
+        => CameraClearance.IsClear(focus + reach, camera, belongsToVehicle) && CameraClearance.IsClear(focus - reach, camera, belongsToVehicle);
 
     private bool BelongsToVehicle(Collider collider)
     {
