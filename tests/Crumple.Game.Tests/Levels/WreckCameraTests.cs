@@ -129,6 +129,24 @@ public sealed class WreckCameraTests : IDisposable
     }
 
     [Fact]
+    public void AWreckBoxedInOnEverySide_IsNotFilmedFromInsideItsBody()
+    {
+        Build(wall: false);
+        var held = framing.Transform.Position;
+        // Rocks close round the wreck on all four sides and above it, 2.5 m from its middle.
+        foreach (var (at, size) in new[]
+        {
+            (new Vector3(0f, 0f, 3.5f), new Vector3(8f, 8f, 1f)), (new Vector3(0f, 0f, -3.5f), new Vector3(8f, 8f, 1f)),
+            (new Vector3(2.5f, 0f, 0f), new Vector3(1f, 8f, 8f)), (new Vector3(-2.5f, 0f, 0f), new Vector3(1f, 8f, 8f)),
+            (new Vector3(0f, 2.6f, 0f), new Vector3(8f, 1f, 8f)),
+        })
+            SceneProps.Wall("Rock", at, size);
+        host.RunFor(0.5f);
+        var p = framing.Transform.Position;
+        Assert.True(Vector3.Distance(p, held) < 0.5f, $"the camera left its spot {held} for {p}, next to the wreck");
+    }
+
+    [Fact]
     public void ACameraThatWaitsToBeAimed_StaysWhereItIsUntilThen()
     {
         Build(wall: true, aimOnEnable: false);

@@ -108,6 +108,9 @@ public sealed class WreckCamera : Behaviour
                 break;
             }
         }
+        // Boxed in on every side tried (a wreck tumbling among boulders against a rock face): rather than up against
+        // or into the body, hold the last spot until a way out opens again.
+        if (!snap && Vector3.Distance(clear, focus) < longest * 0.5f + PressedAgainst) clear = Transform.Position;
         var eased = snap ? clear : Vector3.Lerp(Transform.Position, clear, 1f - MathF.Exp(-easeRate * Time.UnscaledDeltaTime));
         // A vehicle flying off outruns the glide: the camera keeps up, so the vehicle never shrinks below `fill`.
         var lag = eased - focus;
@@ -145,6 +148,9 @@ public sealed class WreckCamera : Behaviour
 
     /// <summary>Turns about the vertical tried, nearest first, when the wanted side sees only part of the wreck.</summary>
     private static readonly float[] Turns = { 40f, -40f, 80f, -80f, 120f, -120f, 180f };
+
+    /// <summary>Metres beyond the vehicle's half length within which a spot counts as pressed against the body.</summary>
+    private const float PressedAgainst = 1f;
 
     /// <summary>Seconds between searches for a side that sees the whole wreck, while none does.</summary>
     private const float TurnSearchPause = 0.5f;
