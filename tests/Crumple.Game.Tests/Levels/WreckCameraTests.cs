@@ -147,6 +147,19 @@ public sealed class WreckCameraTests : IDisposable
     }
 
     [Fact]
+    public void ACrateLyingAgainstTheWreck_DoesNotPullTheCameraIn()
+    {
+        Build(wall: false);
+        float framed = Vector3.Distance(framing.Transform.Position, Vector3.Zero);
+        // A 45 kg crate come to rest against the tail, across the line to the camera.
+        SceneProps.Wall("Ground", new Vector3(0f, -1.25f, 0f), new Vector3(100f, 1f, 100f));
+        SceneProps.Box("Crate", new Vector3(0f, 0f, -3f), size: 1.5f, mass: 45f);
+        host.RunFor(0.5f);
+        float now = Vector3.Distance(framing.Transform.Position, Vector3.Zero);
+        Assert.True(now > framed - 0.5f, $"the camera came in from {framed:0.0} m to {now:0.0} m");
+    }
+
+    [Fact]
     public void ACameraThatWaitsToBeAimed_StaysWhereItIsUntilThen()
     {
         Build(wall: true, aimOnEnable: false);

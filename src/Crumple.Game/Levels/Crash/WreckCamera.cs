@@ -39,6 +39,8 @@ public sealed class WreckCamera : Behaviour
     private float nextTurnSearch;
     private bool aimed;
     private Transform? vehicle;
+    private Vector3 wreckMiddle;
+    private float wreckReach;
     private readonly Func<Collider, bool> belongsToVehicle;
 
     public WreckCamera() => belongsToVehicle = BelongsToVehicle;
@@ -74,6 +76,7 @@ public sealed class WreckCamera : Behaviour
         var rotation = body.RenderRotation;
         // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
         var focus = body.RenderPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), rotation);
+        wreckMiddle = focus;
 
         var from = Transform.Parent is { } parent ? parent.TransformPoint(home) : home;
         var line = from - focus;
@@ -89,6 +92,7 @@ public sealed class WreckCamera : Behaviour
         float span = 2f * MathF.Tan(fov * MathF.PI / 360f);
         float close = longest / (span * fill);
         float near = longest / (span * maxFill);
+        wreckReach = longest * 0.5f + PressedAgainst;
         var wanted = focus + direction * Math.Clamp(length, near, close);
 
         // Half along the body either way from the middle: the nose and the tail.
@@ -110,7 +114,7 @@ public sealed class WreckCamera : Behaviour
         }
         // Boxed in on every side tried (a wreck tumbling among boulders against a rock face): rather than up against
         // or into the body, hold the last spot until a way out opens again.
-        if (!snap && Vector3.Distance(clear, focus) < longest * 0.5f + PressedAgainst) clear = Transform.Position;
+        if (!snap && Vector3.Distance(clear, focus) < wreckReach && Vector3.Distance(Transform.Position, focus) >= wreckReach) clear = Transform.Position;
         var eased = snap ? clear : Vector3.Lerp(Transform.Position, clear, 1f - MathF.Exp(-easeRate * Time.UnscaledDeltaTime));
         // A vehicle flying off outruns the glide: the camera keeps up, so the vehicle never shrinks below `fill`.
         var lag = eased - focus;
@@ -165,6 +169,9 @@ public sealed class WreckCamera : Behaviour
     {
         if (vehicle is not null && collider.Transform.IsChildOf(vehicle)) return true;
         // Torn-off parts leave the vehicle's hierarchy but keep their marker.
-        return collider.GetComponent<VehiclePropsDefiner>() is not null;
+        if (collider.GetComponent<VehiclePropsDefiner>() is not null) return true;
+        // Loose debris lying on or against the wreck (planks, crates) is part of its picture, not a wall in front of it.
+        return collider.AttachedRigidbody is { IsKinematic: false } loose && loose.Mass <= CameraClearance.LooseMass
+            && Vector3.DistanceSquared(loose.Position, wreckMiddle) < wreckReach * wreckReach;
     }
 }
