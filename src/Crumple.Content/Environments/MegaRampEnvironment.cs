@@ -5,7 +5,7 @@ namespace Crumple.Content.Environments;
 /// <summary>Giant ramps high above the ground: a clear sky, a green plain far below and a distant skyline.</summary>
 public static class MegaRampEnvironment
 {
-    public static readonly Material Sky = Material.CreateSky("MegaRamp Sky", new Color(0.16f, 0.42f, 0.86f), new Color(0.78f, 0.86f, 0.95f), new Color(0.32f, 0.45f, 0.3f));
+    public static readonly Material Sky = Material.CreateSky("MegaRamp Sky", new Color(0.16f, 0.42f, 0.86f), new Color(0.78f, 0.86f, 0.95f), new Color(0.64f, 0.7f, 0.56f));
 
     public static GameObject Build(LevelMaterials m)
     {

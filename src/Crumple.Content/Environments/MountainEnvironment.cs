@@ -8,7 +8,7 @@ namespace Crumple.Content.Environments;
 /// </summary>
 public static class MountainEnvironment
 {
-    public static readonly Material Sky = Material.CreateSky("Mountain Sky", new Color(0.2f, 0.38f, 0.7f), new Color(0.8f, 0.85f, 0.9f), new Color(0.35f, 0.33f, 0.3f));
+    public static readonly Material Sky = Material.CreateSky("Mountain Sky", new Color(0.2f, 0.38f, 0.7f), new Color(0.8f, 0.85f, 0.9f), new Color(0.72f, 0.69f, 0.64f));
 
     /// <summary>The valley floor's surface height; level terrain reaches down to it.</summary>
     public const float ValleyFloor = -60f;

@@ -9,7 +9,7 @@ namespace Crumple.Content.Environments;
 /// </summary>
 public static class RaceTrackEnvironment
 {
-    public static readonly Material Sky = Material.CreateSky("RaceTrack Sky", new Color(0.3f, 0.5f, 0.85f), new Color(0.95f, 0.82f, 0.62f), new Color(0.3f, 0.42f, 0.25f));
+    public static readonly Material Sky = Material.CreateSky("RaceTrack Sky", new Color(0.3f, 0.5f, 0.85f), new Color(0.95f, 0.82f, 0.62f), new Color(0.62f, 0.68f, 0.5f));
 
     /// <summary>The circuit's place in the gameplay scene: the race level's origin.</summary>
     private static Vector3 Circuit => new(GameController.RaceLevelIndex * LevelCatalogue.Spacing, 0f, 0f);

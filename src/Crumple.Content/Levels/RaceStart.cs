@@ -31,10 +31,14 @@ public static class RaceStart
         countdown.opponentVehicle = rival;
         canvas.Name = CountdownName;
 
-        var mapTitle = Label(canvas.Transform, "MiniMapTitle", "MAP", 30, TopLeft, new Vector2(230f, -255f), new Vector2(200f, 40f), Palette.Text, bold: true);
+        // The title sits centred over the map, a little clear of its frame (canvas units: 1920 × 1080, from the top left).
+        var mapArea = new Rect(0.02f, 0.4f, 0.2f, 0.34f);
+        var titleSize = new Vector2(200f, 40f);
+        var titleAt = new Vector2((mapArea.X + mapArea.Width * 0.5f) * 1920f - titleSize.X * 0.5f, -(1f - mapArea.YMax) * 1080f + titleSize.Y + 6f);
+        var mapTitle = Label(canvas.Transform, "MiniMapTitle", "MAP", 30, TopLeft, titleAt, titleSize, Palette.Text, bold: true);
         var camera = LevelKit.Empty(race.Transform, MiniMapCameraName, new Vector3(0f, 25f, 0f), new Vector3(90f, 0f, 0f));
         var view = camera.AddComponent<Camera>();
-        view.Rect = new Rect(0.02f, 0.4f, 0.2f, 0.34f);
+        view.Rect = mapArea;
         view.Orthographic = true;
         view.OrthographicSize = 55f;
         view.Depth = 6f;

@@ -22,6 +22,7 @@ public static class DemoScene
     public static void Build(int extraBoxes)
     {
         RenderSettings.Skybox = Material.CreateSky("Demo Sky", new Color(0.16f, 0.36f, 0.72f), new Color(0.78f, 0.86f, 0.94f), new Color(0.33f, 0.31f, 0.28f));
+        RenderSettings.AmbientIntensity = Environments.LevelLight.Plain;
         RenderSettings.Fog = true;
         RenderSettings.FogDensity = 0.009f;
 

@@ -25,6 +25,7 @@ public static class GamePlayScene
         controller.showObjectiveScreen = true;
 
         RenderSettings.Skybox = MegaRampEnvironment.Sky;
+        RenderSettings.AmbientIntensity = LevelLight.Ambient;
         SceneFrame.Sun(pitch: 48f, yaw: -30f, intensity: 1.15f);
         var materials = new LevelMaterials();
         controller.environmentSelections = Environments(materials);

@@ -1,3 +1,4 @@
+using Crumple.Content.Environments;
 using Crumple.Content.Frame;
 using Crumple.Content.Progression;
 using Crumple.Content.Ui;
@@ -110,6 +111,7 @@ public static class GarageScene
     private static void Stage(out GameObject rig, out Transform standardView, out Transform busView)
     {
         RenderSettings.Skybox = Material.CreateSky("GarageSky", new Color(0.34f, 0.36f, 0.42f), new Color(0.5f, 0.51f, 0.55f), new Color(0.3f, 0.3f, 0.32f));
+        RenderSettings.AmbientIntensity = LevelLight.Plain;
         SceneFrame.Sun(pitch: 55f, yaw: -140f, intensity: 1.2f);
         Solid("Floor", Primitives.Box(new Vector3(80f, 1f, 80f)), new Vector3(0f, -0.5f, 0f), new Material("Garage Floor", new Color(0.2f, 0.21f, 0.24f)));
         Solid("Turntable", Primitives.Cylinder(6.5f, DeckHeight), new Vector3(0f, DeckHeight * 0.5f, 0f), new Material("Turntable", new Color(0.32f, 0.33f, 0.37f)));

@@ -1,3 +1,4 @@
+using Crumple.Content.Environments;
 using Crumple.Content.Frame;
 using Crumple.Content.Vehicles;
 using Crumple.Game.Frame;
@@ -17,6 +18,7 @@ public static class MenuStage
     public static void Build()
     {
         RenderSettings.Skybox = Material.CreateSky("MenuSky", new Color(0.23f, 0.45f, 0.8f), new Color(0.85f, 0.78f, 0.7f), new Color(0.3f, 0.27f, 0.24f));
+        RenderSettings.AmbientIntensity = LevelLight.Plain;
         SceneFrame.Camera(new Vector3(9f, 4.5f, -14f), new Vector3(-2f, 1.5f, 4f), 50f);
         SceneFrame.Sun();
 

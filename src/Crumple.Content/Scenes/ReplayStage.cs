@@ -1,3 +1,4 @@
+using Crumple.Content.Environments;
 using Crumple.Content.Levels;
 using Crumple.Content.Ui;
 using Crumple.Game.Levels;
@@ -25,6 +26,7 @@ public static class ReplayStage
         public required List<Canvas> Muted;
         public required List<Behaviour> Paused;
         public Material? Sky;
+        public float Ambient;
     }
 
     /// <summary>
@@ -84,7 +86,9 @@ public static class ReplayStage
                 paused.Add(back);
             }
         var sky = RenderSettings.Skybox;
+        float ambient = RenderSettings.AmbientIntensity;
         if (levelSky is not null) RenderSettings.Skybox = levelSky;
+        RenderSettings.AmbientIntensity = LevelLight.Ambient;
 
         var targets = new Transform?[recording.Entities.Count];
         var pieceMeshes = new Dictionary<Vector3, Mesh>();
@@ -120,7 +124,7 @@ public static class ReplayStage
         player.Load(recording, targets, focusEntity: 0);
         var controls = Controls(player, recording);
 
-        var opened = new Opened { World = world, Controls = controls, Hidden = hidden, Muted = muted, Paused = paused, Sky = sky };
+        var opened = new Opened { World = world, Controls = controls, Hidden = hidden, Muted = muted, Paused = paused, Sky = sky, Ambient = ambient };
         player.Closed.AddListener(() => Close(opened, closed));
         message = "";
         return player;
@@ -149,6 +153,7 @@ public static class ReplayStage
         EngineObject.Destroy(o.World);
         EngineObject.Destroy(o.Controls);
         RenderSettings.Skybox = o.Sky;
+        RenderSettings.AmbientIntensity = o.Ambient;
         foreach (var go in o.Hidden) if (go) go.SetActive(true);
         foreach (var c in o.Muted) if (c) c.Enabled = true;
         // The back key that closed the replay must not also open the exit dialog: its handler wakes next frame.

@@ -1,3 +1,4 @@
+using Crumple.Game.Levels;
 using Crumple.Kits.Vehicles;
 
 namespace Crumple.Content.Scenes;
@@ -23,6 +24,8 @@ public sealed class TestTrackDriver : Behaviour
     public List<CarController> vehicles = new();
     /// <summary>The camera that follows the driven vehicle.</summary>
     public CarCamera camera = null!;
+    /// <summary>On the same camera: frames the wreck close up once the crash autopilot's vehicle has hit the wall.</summary>
+    public WreckCamera? wreckCamera;
     /// <summary>The vehicle driven first.</summary>
     public int selected;
     public Autopilot autopilot;
@@ -46,6 +49,8 @@ public sealed class TestTrackDriver : Behaviour
             vehicles[i].steerInput = 0f;
         }
         camera.target = vehicles[index];
+        camera.Enabled = true;
+        if (wreckCamera is not null) wreckCamera.Enabled = false;
         driven = 0f;
     }
 
@@ -70,12 +75,20 @@ public sealed class TestTrackDriver : Behaviour
             car.throttleInput = car.speed < CrashSpeed ? 1f : 0.2f;
             car.steerInput = 0f;
             var position = car.Transform.Position;
+            var size = car.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.45f, 4.3f);
             if (camera.cameraMode != CameraMode.Fixed && position.Z > TestTrackScene.WallZ - 30f)
             {
                 // Watch the hit from beside the nose, like a crash-test camera, further off for a bigger vehicle.
-                var size = car.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.45f, 4.3f);
                 camera.Transform.Position = new Vector3(position.X + size.X * 0.5f + 3.5f + size.Z * 0.3f, 1.2f + size.Y, TestTrackScene.WallZ - 1f - size.Z * 0.15f);
                 camera.cameraMode = CameraMode.Fixed;
+            }
+            // Nose at the wall: come in on the wreck from beside its front, so the dents read.
+            if (wreckCamera is { Enabled: false } close && camera.Enabled && position.Z + size.Z * 0.5f > TestTrackScene.WallZ - 0.5f)
+            {
+                camera.Enabled = false;
+                close.Transform.Position = new Vector3(position.X + size.X * 0.5f + 4f, 1.2f + size.Y, TestTrackScene.WallZ - size.Z * 0.7f);
+                close.target = car.Body;
+                close.Aim();
             }
         }
     }

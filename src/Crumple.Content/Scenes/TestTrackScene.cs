@@ -1,5 +1,7 @@
+using Crumple.Content.Environments;
 using Crumple.Content.Frame;
 using Crumple.Content.Vehicles;
+using Crumple.Game.Levels;
 using Crumple.Kits.Destruction;
 using Crumple.Kits.Vehicles;
 
@@ -50,7 +52,8 @@ public static class TestTrackScene
     /// <summary>The track with vehicle <paramref name="selected"/> driven, by the player or by the autopilot.</summary>
     public static void Build(int selected, TestTrackDriver.Autopilot autopilot)
     {
-        RenderSettings.Skybox = Material.CreateSky("Track Sky", new Color(0.25f, 0.47f, 0.82f), new Color(0.86f, 0.82f, 0.74f), new Color(0.32f, 0.3f, 0.27f));
+        RenderSettings.Skybox = Material.CreateSky("Track Sky", new Color(0.25f, 0.47f, 0.82f), new Color(0.86f, 0.82f, 0.74f), new Color(0.7f, 0.67f, 0.6f));
+        RenderSettings.AmbientIntensity = LevelLight.Ambient;
         SceneFrame.Sun(pitch: 45f, yaw: -30f);
 
         Solid("Ground", new Vector3(400f, 1f, 600f), new Vector3(0f, -0.5f, 150f), new Color(0.36f, 0.4f, 0.33f));
@@ -79,12 +82,17 @@ public static class TestTrackScene
         cameraObject.AddComponent<Camera>().FieldOfView = 60f;
         cameraObject.AddComponent<AudioListener>();
         var camera = cameraObject.AddComponent<CarCamera>();
+        var wreckCamera = cameraObject.AddComponent<WreckCamera>();
+        wreckCamera.aimOnEnable = false;
+        wreckCamera.fill = 0.6f;
+        wreckCamera.Enabled = false;
         TouchControls.Create();
         CrashJuiceRig.Build(new[] { cameraObject.GetComponent<Camera>()! }, cars.Select(c => c.GameObject));
 
         var driver = new GameObject("Test Track").AddComponent<TestTrackDriver>();
         driver.vehicles = cars;
         driver.camera = camera;
+        driver.wreckCamera = wreckCamera;
         driver.selected = selected;
         driver.autopilot = autopilot;
     }

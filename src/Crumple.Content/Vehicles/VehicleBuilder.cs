@@ -34,9 +34,9 @@ public sealed class VehicleBuilder
     {
         Root = new GameObject(name);
         Paint = VehiclePaints.For(name, paintColor);
-        trim = new Material(name + " Trim", new Color(0.12f, 0.12f, 0.13f)) { Surface = Surface.Rubber };
+        trim = new Material(name + " Trim", new Color(0.26f, 0.26f, 0.28f)) { Surface = Surface.Rubber };
         glass = new Material(name + " Glass", new Color(0.55f, 0.75f, 0.9f, 0.45f)) { Transparent = true, Surface = Surface.Glass };
-        rubber = new Material(name + " Tyre", new Color(0.07f, 0.07f, 0.07f)) { Surface = Surface.Rubber };
+        rubber = new Material(name + " Tyre", new Color(0.2f, 0.2f, 0.2f)) { Surface = Surface.Rubber };
         metal = new Material(name + " Rim", new Color(0.72f, 0.73f, 0.76f)) { Surface = Surface.PaintedMetal };
         lamp = new Material(name + " Lamp", new Color(1f, 0.97f, 0.85f));
         lamp.SetColor(Material.EmissionProperty, new Color(0.6f, 0.58f, 0.5f));

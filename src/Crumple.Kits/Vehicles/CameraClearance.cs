@@ -87,14 +87,40 @@ public static class CameraClearance
         float length = line.Length();
         if (length < 1e-3f) return float.PositiveInfinity;
         var hits = Physics.SphereCastAll(focus, Radius, line / length, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        bool startsInside = false;
         foreach (var hit in hits)
         {
-            // What the focus sphere starts inside is the wreck's own resting place (ground, a crate it sank into).
-            if (hit.Distance <= 1e-3f) continue;
-            if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed) continue;
-            if (belongsToSubject is not null && belongsToSubject(hit.Collider)) continue;
-            return hit.Distance;
+            if (!Counts(hit, belongsToSubject)) continue;
+            // The sweep cannot tell where a shape the focus sphere starts inside lies along the line: the ground the
+            // wreck rests on, or a container it is pressed against whose far side faces the camera. Asked below.
+            if (hit.Distance <= 1e-3f) startsInside = true;
+            else return startsInside && StandsBetween(focus, camera, length, hits, belongsToSubject) ? 0f : hit.Distance;
         }
-        return float.PositiveInfinity;
+        return startsInside && StandsBetween(focus, camera, length, hits, belongsToSubject) ? 0f : float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// True when a ray from the camera back to the focus first meets one of the shapes the focus sphere starts inside
+    /// (in <paramref name="hits"/> at distance 0) before it reaches that sphere: the shape then lies across the line from
+    /// the start. What touches only the sphere is the wreck's resting place and stands nowhere in between.
+    /// </summary>
+    private static bool StandsBetween(Vector3 focus, Vector3 camera, float length, RaycastHit[] hits, Func<Collider, bool>? belongsToSubject)
+    {
+        if (length <= Radius) return false;
+        if (!Physics.Raycast(camera, focus - camera, out var back, length - Radius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            return false;
+        foreach (var hit in hits)
+        {
+            if (hit.Distance > 1e-3f) break;
+            if (hit.Collider == back.Collider) return Counts(hit, belongsToSubject);
+        }
+        return false;
+    }
+
+    /// <summary>False for what never moves the camera: light bodies in flight and the subject's own colliders.</summary>
+    private static bool Counts(RaycastHit hit, Func<Collider, bool>? belongsToSubject)
+    {
+        if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed) return false;
+        return belongsToSubject is null || !belongsToSubject(hit.Collider);
     }
 }

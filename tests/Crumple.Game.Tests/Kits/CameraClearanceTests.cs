@@ -27,6 +27,7 @@ public sealed class CameraClearanceTests : IDisposable
         { "light crate in flight",     Expect.Stays },
         { "heavy truck driving past",  Expect.MovesInOrOver },
         { "the wreck against a wall",  Expect.FromAnotherSide },
+        { "the wreck pressed into a container", Expect.FromAnotherSide },
     };
 
     [Theory]
@@ -52,6 +53,10 @@ public sealed class CameraClearanceTests : IDisposable
                     break;
                 case "the wreck against a wall":
                     SceneProps.Wall("Cliff", new Vector3(0f, 5f, -1.8f), new Vector3(6f, 10f, 1f));
+                    break;
+                case "the wreck pressed into a container":
+                    // The focus sphere starts inside the container's near side; its far side faces the camera.
+                    SceneProps.Wall("Container", new Vector3(0f, 1.5f, -1.5f), new Vector3(6f, 3f, 2.4f));
                     break;
                 case "heavy truck driving past":
                     SceneProps.Box("Truck", new Vector3(0f, 2f, -10f), size: 4f, mass: 6000f).Velocity = new Vector3(10f, 0f, 0f);

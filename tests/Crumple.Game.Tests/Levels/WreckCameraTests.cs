@@ -1,9 +1,13 @@
 using Crumple.Game.Levels;
+using Crumple.Kits.Vehicles;
 using Crumple.Tests.Shared;
 
 namespace Crumple.Game.Tests.Levels;
 
-/// <summary>A resting wreck at the origin and a crash camera given a spot 30 m behind it, with or without a wall in between.</summary>
+/// <summary>
+/// A resting wreck at the origin and a crash camera given a spot near it: 30 m behind it with or without a wall in
+/// between, or one of the spots from which the picture would be unreadable (from below, against the door).
+/// </summary>
 public sealed class WreckCameraTests : IDisposable
 {
     private static readonly Vector3 Home = new(0f, 3f, -30f);
@@ -48,6 +52,111 @@ public sealed class WreckCameraTests : IDisposable
         float distance = Vector3.Distance(p, focus);
         Assert.InRange(distance, 2f, 8.6f);
         if (!wall) Assert.True(distance > 8f && p.Z < 0f, $"with a clear view it keeps to its side at the framing distance, {p}");
+    }
+
+    // case                        | home of the camera, from the vehicle's feet | vehicle size (width, height, length)
+    public static TheoryData<string, Vector3, Vector3> Framings => new()
+    {
+        { "home level with the feet",   new Vector3(-6f, 0f, -6f),  new Vector3(1.8f, 1.5f, 4.4f) },
+        { "home under a wreck on a ramp", new Vector3(-4f, -3f, -5f), new Vector3(1.8f, 1.5f, 4.4f) },
+        { "home pressed on the door",   new Vector3(-1.6f, 1f, 0f), new Vector3(1.8f, 1.5f, 4.4f) },
+        { "a bus with a car's home",    new Vector3(-5.5f, 2.6f, -6f), new Vector3(2.5f, 3.2f, 11f) },
+        { "home straight above",        new Vector3(0f, 12f, 0f),   new Vector3(1.8f, 1.5f, 4.4f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Framings))]
+    public void TheWreck_IsSeenFromAboveItsMiddle_WholeAndLarge(string place, Vector3 homeOffset, Vector3 size)
+    {
+        TestScene.Load(host, () =>
+        {
+            var car = new GameObject("Wreck");
+            car.AddComponent<VehicleBody>().size = size;
+            car.AddComponent<BoxCollider>().Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            car.GetComponent<BoxCollider>()!.Size = size;
+            wreck = car.AddComponent<Rigidbody>();
+            wreck.IsKinematic = true;
+            var camera = new GameObject("Crash Camera");
+            camera.Transform.Position = homeOffset;
+            camera.AddComponent<Camera>().FieldOfView = 60f;
+            framing = camera.AddComponent<WreckCamera>();
+            framing.target = wreck;
+        });
+        host.RunFor(0.5f);
+        var p = framing.Transform.Position;
+        var middle = new Vector3(0f, size.Y * 0.5f, 0f);
+        var toCamera = p - middle;
+        float distance = toCamera.Length();
+        float pitch = MathF.Asin(toCamera.Y / distance) * 180f / MathF.PI;
+        Assert.True(pitch >= framing.minPitch - 0.5f && pitch <= framing.maxPitch + 0.5f, $"{place}: looks down at {pitch:0.0}° from {p}");
+        // - 0.5f, framing.maxPitch + 0.5f);
+        // The longest side takes between 45 % and 80 % of a 60° picture's height.
+        float span = 2f * MathF.Tan(MathF.PI / 6f);
+        float whole = size.Z / (span * 0.8f), large = size.Z / (span * 0.45f);
+        Assert.True(distance >= whole - 0.05f && distance <= large + 0.05f, $"{place}: {distance:0.0} m away, wanted {whole:0.0} to {large:0.0}");
+        Assert.True(Vector3.Dot(framing.Transform.Forward, -toCamera / distance) > 0.99f, $"{place}: the camera at {p} does not look at the wreck's middle");
+    }
+
+    [Fact]
+    public void ABlockHidingTheBusNose_SendsTheCameraRoundToASideThatSeesAllOfIt()
+    {
+        // A bus heading +Z; its ending spot back and to the left sees the middle past a block, but not the nose.
+        var size = new Vector3(2.5f, 3.2f, 11f);
+        TestScene.Load(host, () =>
+        {
+            var bus = new GameObject("Bus");
+            bus.AddComponent<VehicleBody>().size = size;
+            var hull = bus.AddComponent<BoxCollider>();
+            hull.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            hull.Size = size;
+            wreck = bus.AddComponent<Rigidbody>();
+            wreck.IsKinematic = true;
+            SceneProps.Wall("Block", new Vector3(-4f, 3f, 4f), new Vector3(2f, 6f, 8f));
+            var camera = new GameObject("Ending Camera");
+            camera.Transform.Position = new Vector3(-12f, 4f, -6f);
+            camera.AddComponent<Camera>().FieldOfView = 50f;
+            framing = camera.AddComponent<WreckCamera>();
+            framing.target = wreck;
+        });
+        host.RunFor(1f);
+        var p = framing.Transform.Position;
+        foreach (float end in new[] { 0.4f, -0.4f })
+        {
+            var point = new Vector3(0f, size.Y * 0.5f, size.Z * end);
+            Assert.True(Physics.Raycast(p, point - p, out var hit, 100f) && hit.Collider.GameObject == wreck.GameObject,
+                $"from {p} the {(end > 0f ? "nose" : "tail")} is hidden");
+        }
+    }
+
+    [Fact]
+    public void AWreckBoxedInOnEverySide_IsNotFilmedFromInsideItsBody()
+    {
+        Build(wall: false);
+        var held = framing.Transform.Position;
+        // Rocks close round the wreck on all four sides and above it, 2.5 m from its middle.
+        foreach (var (at, size) in new[]
+        {
+            (new Vector3(0f, 0f, 3.5f), new Vector3(8f, 8f, 1f)), (new Vector3(0f, 0f, -3.5f), new Vector3(8f, 8f, 1f)),
+            (new Vector3(2.5f, 0f, 0f), new Vector3(1f, 8f, 8f)), (new Vector3(-2.5f, 0f, 0f), new Vector3(1f, 8f, 8f)),
+            (new Vector3(0f, 2.6f, 0f), new Vector3(8f, 1f, 8f)),
+        })
+            SceneProps.Wall("Rock", at, size);
+        host.RunFor(0.5f);
+        var p = framing.Transform.Position;
+        Assert.True(Vector3.Distance(p, held) < 0.5f, $"the camera left its spot {held} for {p}, next to the wreck");
+    }
+
+    [Fact]
+    public void ACrateLyingAgainstTheWreck_DoesNotPullTheCameraIn()
+    {
+        Build(wall: false);
+        float framed = Vector3.Distance(framing.Transform.Position, Vector3.Zero);
+        // A 45 kg crate come to rest against the tail, across the line to the camera.
+        SceneProps.Wall("Ground", new Vector3(0f, -1.25f, 0f), new Vector3(100f, 1f, 100f));
+        SceneProps.Box("Crate", new Vector3(0f, 0f, -3f), size: 1.5f, mass: 45f);
+        host.RunFor(0.5f);
+        float now = Vector3.Distance(framing.Transform.Position, Vector3.Zero);
+        Assert.True(now > framed - 0.5f, $"the camera came in from {framed:0.0} m to {now:0.0} m");
     }
 
     [Fact]

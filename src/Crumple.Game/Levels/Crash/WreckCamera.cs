@@ -4,16 +4,26 @@ namespace Crumple.Game.Levels;
 
 /// <summary>
 /// Keeps the wreck in the picture of a crash camera. From the spot the camera was given (its home, kept in its
-/// parent's space) it turns to the player's vehicle every frame, comes in until the vehicle fills at least
-/// <see cref="fill"/> of the picture's height, and moves in or over anything standing between the two. The
-/// vehicle and its parts, on or torn off, never count as standing in the way. It runs in LateUpdate on
-/// unscaled time, so it stays smooth in slow motion.
+/// parent's space) it turns to the player's vehicle every frame and frames it from a readable side: a little above
+/// its centre looking down (between <see cref="minPitch"/> and <see cref="maxPitch"/>), close enough that the
+/// vehicle's longest side takes at least <see cref="fill"/> of the picture's height and far enough that it takes no
+/// more than <see cref="maxFill"/>, off the front while the engine bay smokes (the column then rises behind the
+/// wreck, not in front of the lens), moved in or over anything standing between the two, and round to another side
+/// when something hides the nose or the tail (that side is kept until it stops seeing both). The vehicle and its
+/// parts, on or torn off, never count as standing in the way. It runs in LateUpdate on unscaled time, so it stays
+/// smooth in slow motion.
 /// </summary>
 public sealed class WreckCamera : Behaviour
 {
-    /// <summary>Share of the picture's height that the vehicle's length should at least take.</summary>
+    /// <summary>Share of the picture's height that the vehicle's longest side should at least take.</summary>
     public float fill = 0.45f;
-    /// <summary>How quickly the camera glides back out once an obstacle is gone (per second).</summary>
+    /// <summary>Share of the picture's height that the vehicle's longest side may take at most, so all of it shows.</summary>
+    public float maxFill = 0.8f;
+    /// <summary>Least and greatest angle, in degrees, at which the camera looks down on the wreck's centre.</summary>
+    public float minPitch = 14f, maxPitch = 60f;
+    /// <summary>Least angle, in degrees, between the vehicle's heading and the camera's side while the engine bay smokes.</summary>
+    public float smokeClearance = 100f;
+    /// <summary>How quickly the camera glides to a new spot once nothing is in the way (per second).</summary>
     public float easeRate = 3f;
     /// <summary>How high the camera may rise to look over an obstacle, in metres.</summary>
     public float maxLift = 8f;
@@ -22,9 +32,15 @@ public sealed class WreckCamera : Behaviour
     /// <summary>When set, the camera places itself from its home on enabling; otherwise it waits for <see cref="Aim"/>.</summary>
     public bool aimOnEnable = true;
 
+    private static readonly Vector3 CarSize = new(1.8f, 1.5f, 4.4f);
+
     private Vector3 home;
+    private float turn;
+    private float nextTurnSearch;
     private bool aimed;
     private Transform? vehicle;
+    private Vector3 wreckMiddle;
+    private float wreckReach;
     private readonly Func<Collider, bool> belongsToVehicle;
 
     public WreckCamera() => belongsToVehicle = BelongsToVehicle;
@@ -33,6 +49,7 @@ public sealed class WreckCamera : Behaviour
     public void Aim()
     {
         home = Transform.LocalPosition;
+        nextTurnSearch = 0f;
         aimed = true;
         Enabled = true;
         Place(snap: true);
@@ -55,30 +72,106 @@ public sealed class WreckCamera : Behaviour
         var body = target ? target : CrashFeelHandler.Instance?.playerRigBody;
         if (!body) return;
         vehicle = body!.Transform;
-        var size = body.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.5f, 4.4f);
-        var focus = body.RenderPosition + Vector3.UnitY * (size.Y * 0.45f);
+        var size = body.GetComponent<VehicleBody>()?.size ?? CarSize;
+        var rotation = body.RenderRotation;
+        // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
+        var focus = body.RenderPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), rotation);
+        wreckMiddle = focus;
 
         var from = Transform.Parent is { } parent ? parent.TransformPoint(home) : home;
         var line = from - focus;
         float length = line.Length();
         if (length < 1e-3f) return;
-        // Distance at which the vehicle's longest side spans `fill` of the picture's height.
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation);
+        bool smoking = body.GetComponent<WreckSmoke>() is { IsSmoking: true };
+        var direction = Side(line / length, heading, smoking);
+
+        // Distances at which the vehicle's longest side spans `fill` and `maxFill` of the picture's height.
         float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
         float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
-        float close = longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * fill);
-        var wanted = focus + line / length * MathF.Min(length, close);
+        float span = 2f * MathF.Tan(fov * MathF.PI / 360f);
+        float close = longest / (span * fill);
+        float near = longest / (span * maxFill);
+        wreckReach = longest * 0.5f + PressedAgainst;
+        var wanted = focus + direction * Math.Clamp(length, near, close);
 
-        var clear = CameraClearance.Clear(focus, wanted, belongsToVehicle, maxLift);
+        // Half along the body either way from the middle: the nose and the tail.
+        var reach = heading * (size.Z * 0.4f);
+        if (snap) turn = 0f;
+        var clear = CameraClearance.Clear(focus, Turned(focus, wanted, turn), belongsToVehicle, maxLift, minDistance: near);
+        if (!SeesBothEnds(clear, focus, reach) && Time.UnscaledTime >= nextTurnSearch)
+        {
+            // Something hides the nose or the tail (a bus half behind a block): look from round the side that sees all of it.
+            nextTurnSearch = Time.UnscaledTime + TurnSearchPause;
+            for (int i = 0; i < Turns.Length; i++)
+            {
+                var around = CameraClearance.Clear(focus, Turned(focus, wanted, Turns[i]), belongsToVehicle, maxLift, minDistance: near);
+                if (!SeesBothEnds(around, focus, reach)) continue;
+                turn = Turns[i];
+                clear = around;
+                break;
+            }
+        }
+        // Boxed in on every side tried (a wreck tumbling among boulders against a rock face): rather than up against
+        // or into the body, hold the last spot until a way out opens again.
+        if (!snap && Vector3.Distance(clear, focus) < wreckReach && Vector3.Distance(Transform.Position, focus) >= wreckReach) clear = Transform.Position;
         var eased = snap ? clear : Vector3.Lerp(Transform.Position, clear, 1f - MathF.Exp(-easeRate * Time.UnscaledDeltaTime));
-        // Gliding is only for the way out: a spot with something in front is left at once.
+        // A vehicle flying off outruns the glide: the camera keeps up, so the vehicle never shrinks below `fill`.
+        var lag = eased - focus;
+        if (lag.Length() > close) eased = focus + lag * (close / lag.Length());
+        // Gliding is only through the open: a spot with something in front is left at once.
         Transform.Position = CameraClearance.IsClear(focus, eased, belongsToVehicle) ? eased : clear;
         Transform.LookAt(focus, Vector3.UnitY);
     }
+
+    /// <summary>
+    /// The side the camera looks from: the home's, tilted into the band of pitches, and swung off the front while
+    /// the engine bay smokes.
+    /// </summary>
+    private Vector3 Side(Vector3 fromHome, Vector3 heading, bool smoking)
+    {
+        var flat = new Vector3(fromHome.X, 0f, fromHome.Z);
+        var flatHeading = new Vector3(heading.X, 0f, heading.Z);
+        bool level = flatHeading.LengthSquared() > 1e-4f;
+        if (level) flatHeading = Vector3.Normalize(flatHeading);
+        // Straight above (or below) the wreck: look from behind it.
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : level ? -flatHeading : -Vector3.UnitZ;
+        if (smoking && level)
+        {
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(flat, flatHeading), -1f, 1f)) * 180f / MathF.PI;
+            if (angle < smokeClearance)
+            {
+                // Turn about the vertical, the short way, until the side is far enough round from the bonnet.
+                float sign = Vector3.Cross(flatHeading, flat).Y >= 0f ? 1f : -1f;
+                flat = Vector3.Transform(flatHeading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * smokeClearance * MathF.PI / 180f));
+            }
+        }
+        float pitch = Math.Clamp(MathF.Asin(Math.Clamp(fromHome.Y, -1f, 1f)) * 180f / MathF.PI, minPitch, maxPitch) * MathF.PI / 180f;
+        return flat * MathF.Cos(pitch) + Vector3.UnitY * MathF.Sin(pitch);
+    }
+
+    /// <summary>Turns about the vertical tried, nearest first, when the wanted side sees only part of the wreck.</summary>
+    private static readonly float[] Turns = { 40f, -40f, 80f, -80f, 120f, -120f, 180f };
+
+    /// <summary>Metres beyond the vehicle's half length within which a spot counts as pressed against the body.</summary>
+    private const float PressedAgainst = 1f;
+
+    /// <summary>Seconds between searches for a side that sees the whole wreck, while none does.</summary>
+    private const float TurnSearchPause = 0.5f;
+
+    private static Vector3 Turned(Vector3 focus, Vector3 spot, float degrees)
+        => degrees == 0f ? spot : focus + Vector3.Transform(spot - focus, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
+
+    private bool SeesBothEnds(Vector3 camera, Vector3 focus, Vector3 reach)
+        => CameraClearance.IsClear(focus + reach, camera, belongsToVehicle) && CameraClearance.IsClear(focus - reach, camera, belongsToVehicle);
 
     private bool BelongsToVehicle(Collider collider)
     {
         if (vehicle is not null && collider.Transform.IsChildOf(vehicle)) return true;
         // Torn-off parts leave the vehicle's hierarchy but keep their marker.
-        return collider.GetComponent<VehiclePropsDefiner>() is not null;
+        if (collider.GetComponent<VehiclePropsDefiner>() is not null) return true;
+        // Loose debris lying on or against the wreck (planks, crates) is part of its picture, not a wall in front of it.
+        return collider.AttachedRigidbody is { IsKinematic: false } loose && loose.Mass <= CameraClearance.LooseMass
+            && Vector3.DistanceSquared(loose.Position, wreckMiddle) < wreckReach * wreckReach;
     }
 }
