@@ -76,6 +76,7 @@ internal sealed unsafe class LitShader : IDisposable
             Rlgl.EnableTexture(shadow.Texture);
             Int(locShadowMap, 3);
             Rlgl.ActiveTextureSlot(0);
+            shadow.Apply(lit.Id);
         }
     }
 
@@ -90,6 +91,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(3);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+        ShadowMap.Release();
         Rlgl.DisableShader();
     }
 
