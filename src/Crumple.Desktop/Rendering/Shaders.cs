@@ -182,33 +182,33 @@ internal static class Shaders
             return c;
         }
 
-        uniform int shadowPairs;
-        uniform int shadowFarPairs;
+        uniform int shadowTaps;
+        uniform int shadowFarTaps;
         uniform sampler2DShadow shadowFarMap;
         uniform mat4 lightVPFar;
         uniform float shadowFarTexel;
         uniform float shadowFarBias;
         uniform float shadowFarOffset;
 
-        // Filtered comparisons in pairs on a rotated grid, each already a soft 2×2 test: two pairs soften an edge over
-        // about three texels. They sit in a loop of a varying count rather than behind an if: a software rasteriser
-        // runs both sides of an if under a mask, but skips a loop that no pixel of a block enters. The counts come
-        // from uniforms, so the compiler cannot turn the loop back into an if.
-        float shadowLookups(sampler2DShadow map, vec3 p, float texel, int pairs)
+        // Filtered comparisons, each already a soft 2×2 test, in opposite pairs on a rotated grid: four soften an edge
+        // over about three texels. They sit in a loop of a varying count rather than behind an if: a software
+        // rasteriser runs both sides of an if under a mask, but skips a loop that no pixel of a block enters. The
+        // counts come from uniforms, so the compiler cannot turn the loop back into an if.
+        float shadowLookups(sampler2DShadow map, vec3 p, vec2 offset, int taps)
         {
             float lit = 0.0;
-            vec2 o = vec2(0.9, 0.35) * texel;
-            for (int i = 0; i < pairs; i++)
+            vec2 o = offset;
+            for (int i = 0; i < taps; i++)
             {
-                lit += textureLod(map, vec3(p.xy + o, p.z), 0.0) + textureLod(map, vec3(p.xy - o, p.z), 0.0);
-                o = vec2(-o.y, o.x);
+                lit += textureLod(map, vec3(p.xy + o, p.z), 0.0);
+                o = (i & 1) == 0 ? -o : vec2(-o.y, o.x);
             }
-            return pairs > 0 ? lit / float(2 * pairs) : 1.0;
+            return taps > 0 ? lit / float(taps) : 1.0;
         }
 
-        // The sharp picture over the first stretch of the view, the coarse one beyond it, blended where the sharp one
-        // ends. Faces turned from the sun, ground outside both pictures, and everything when shadows are off cost no
-        // lookup; far ground, where a texel is about a pixel, takes one pair.
+        // The sharp picture over the first stretch of the view, the coarse one of the still world beyond it, blended
+        // where the sharp one ends. Faces turned from the sun, ground outside both pictures, and everything when
+        // shadows are off cost no lookup; far ground, where a texel is about a pixel, takes two, the coarse picture one.
         float sunShadow(vec3 n, float ndl)
         {
             bool lit = shadowOn == 0 || ndl <= 0.0;
@@ -216,13 +216,13 @@ internal static class Shaders
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             float edge = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
             bool inNear = !lit && edge < 1.0 && p.z < 1.0;
-            int nearPairs = inNear ? (length(viewPos - fragPos) < 22.0 ? shadowPairs : (shadowPairs + 1) / 2) : 0;
-            float sharp = shadowLookups(shadowMap, vec3(p.xy, p.z - shadowBias * slope), shadowTexel, nearPairs);
+            int nearTaps = inNear ? (length(viewPos - fragPos) < 22.0 ? shadowTaps : (shadowTaps + 1) / 2) : 0;
+            float sharp = shadowLookups(shadowMap, vec3(p.xy, p.z - shadowBias * slope), vec2(0.9, 0.35) * shadowTexel, nearTaps);
             float toFar = inNear ? smoothstep(0.8, 1.0, edge) : 1.0;
             vec3 q = (lightVPFar * vec4(fragPos + n * shadowFarOffset, 1.0)).xyz * 0.5 + 0.5;
             float farEdge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
-            int farPairs = !lit && toFar > 0.0 && farEdge < 1.0 && q.z < 1.0 ? shadowFarPairs : 0;
-            float coarse = mix(shadowLookups(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), shadowFarTexel, farPairs), 1.0, smoothstep(0.9, 1.0, farEdge));
+            int farTaps = !lit && toFar > 0.0 && farEdge < 1.0 && q.z < 1.0 ? shadowFarTaps : 0;
+            float coarse = mix(shadowLookups(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), vec2(0.0), farTaps), 1.0, smoothstep(0.9, 1.0, farEdge));
             return lit ? 1.0 : mix(sharp, coarse, toFar);
         }
 

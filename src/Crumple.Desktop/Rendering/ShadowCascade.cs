@@ -5,7 +5,8 @@ namespace Crumple.Desktop;
 /// <summary>
 /// One of the sun's depth pictures: a square view along the light placed by <see cref="ShadowFit"/>. The still
 /// world's depth is drawn into a picture of its own and kept until the square steps or the still world changes;
-/// each frame copies it and draws only the things that move on top.
+/// each frame copies it and draws only the things that move on top. A picture of the still world alone
+/// (<see cref="StillOnly"/>) is read as it is, with no copy and nothing drawn per frame.
 /// </summary>
 internal sealed class ShadowCascade : IDisposable
 {
@@ -19,10 +20,11 @@ internal sealed class ShadowCascade : IDisposable
     private int stillKey;
     private bool stillDrawn;
 
-    public ShadowCascade(int resolution, float reach)
+    public ShadowCascade(int resolution, float reach, bool stillOnly)
     {
         Resolution = resolution;
         Reach = reach;
+        StillOnly = stillOnly;
         framebuffer = Rlgl.LoadFramebuffer();
         Texture = Rlgl.LoadTextureDepth(resolution, resolution, false);
         Rlgl.FramebufferAttach(framebuffer, Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -34,7 +36,8 @@ internal sealed class ShadowCascade : IDisposable
             Ready = Gl.CompareDepthFiltered();
             Rlgl.DisableTexture();
         }
-        if (Ready)
+        if (Ready && stillOnly) stillFramebuffer = framebuffer;
+        else if (Ready)
         {
             stillFramebuffer = Rlgl.LoadFramebuffer();
             // Made the same way as the picture it is copied into, so the two depth formats match.
@@ -45,6 +48,8 @@ internal sealed class ShadowCascade : IDisposable
     }
 
     public int Resolution { get; }
+    /// <summary>True when only the still world is drawn into this picture: things that move cast no shadow in it.</summary>
+    public bool StillOnly { get; }
     /// <summary>How far ahead of the camera this picture covers the view, in metres.</summary>
     public float Reach { get; }
     public uint Texture { get; }
@@ -78,7 +83,7 @@ internal sealed class ShadowCascade : IDisposable
     /// </summary>
     public bool StillStale(int key) => !stillDrawn || key != stillKey || ViewProjection != stillViewProjection;
 
-    /// <summary>Binds the still world's picture as the target and clears it; draw the still casters, then call <see cref="Begin"/>.</summary>
+    /// <summary>Binds the still world's picture as the target and clears it; draw the still casters, then call <see cref="Begin"/> unless <see cref="StillOnly"/>.</summary>
     public void BeginStill(int key)
     {
         Bind(stillFramebuffer);
@@ -114,6 +119,6 @@ internal sealed class ShadowCascade : IDisposable
         if (Texture != 0) Rlgl.UnloadTexture(Texture);
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
         if (stillDepth != 0) Rlgl.UnloadTexture(stillDepth);
-        if (stillFramebuffer != 0) Rlgl.UnloadFramebuffer(stillFramebuffer);
+        if (stillFramebuffer != 0 && stillFramebuffer != framebuffer) Rlgl.UnloadFramebuffer(stillFramebuffer);
     }
 }

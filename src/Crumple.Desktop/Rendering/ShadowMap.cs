@@ -4,7 +4,7 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// The sun's shadows over what the world camera sees: a sharp picture over the first <see cref="Reach"/> metres of
-/// the view and a coarse one out to <see cref="FarReach"/>, blended where the sharp one ends (see
+/// the view and a coarse one of the still world out to <see cref="FarReach"/>, blended where the sharp one ends (see
 /// <see cref="ShadowCascade"/> for how each is placed and cached). The lit shader reads the sharp one through the
 /// uniforms it sets itself and the rest through <see cref="Apply"/>.
 /// </summary>
@@ -16,19 +16,20 @@ internal sealed class ShadowMap : IDisposable
     public const int FarResolution = 1024;
     /// <summary>How far ahead of the camera the coarse picture covers the view, in metres.</summary>
     public const float FarReach = 200f;
-    /// <summary>Pairs of filtered lookups per pixel in the sharp picture (halved far from the eye), and in the coarse one.</summary>
-    private const int NearPairs = 2, FarPairs = 1;
+    /// <summary>Filtered lookups per pixel in the sharp picture (halved far from the eye), and in the coarse one.</summary>
+    private const int NearTaps = 4, FarTaps = 1;
     private const int FarSlot = 4;
 
     private readonly ShadowCascade near, far;
     private readonly ShadowCascade[] cascades;
-    private (uint Program, int Pairs, int FarPairs, int FarMap, int FarVp, int FarTexel, int FarBias, int FarOffset)[] locations = [];
+    private (uint Program, int Taps, int FarTaps, int FarMap, int FarVp, int FarTexel, int FarBias, int FarOffset)[] locations = [];
     private bool farUsed;
 
     public ShadowMap()
     {
-        near = new ShadowCascade(Resolution, Reach);
-        far = new ShadowCascade(FarResolution, FarReach);
+        near = new ShadowCascade(Resolution, Reach, stillOnly: false);
+        // Far from the eye, the still world's shadows are what shows; things that move are small and near by.
+        far = new ShadowCascade(FarResolution, FarReach, stillOnly: true);
         cascades = [near, far];
         Ready = near.Ready && far.Ready;
         if (!Ready) Debug.LogWarning("Shadows are off: this graphics device could not make the sun's depth pictures.");
@@ -73,8 +74,8 @@ internal sealed class ShadowMap : IDisposable
     public void Apply(uint program)
     {
         var at = Locations(program);
-        Int(at.Pairs, NearPairs);
-        Int(at.FarPairs, farUsed ? FarPairs : 0);
+        Int(at.Taps, NearTaps);
+        Int(at.FarTaps, farUsed ? FarTaps : 0);
         if (!farUsed) return;
         Rlgl.SetUniformMatrix(at.FarVp, Matrix4x4.Transpose(far.ViewProjection));
         Float(at.FarTexel, 1f / FarResolution);
@@ -94,12 +95,12 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private (uint Program, int Pairs, int FarPairs, int FarMap, int FarVp, int FarTexel, int FarBias, int FarOffset) Locations(uint program)
+    private (uint Program, int Taps, int FarTaps, int FarMap, int FarVp, int FarTexel, int FarBias, int FarOffset) Locations(uint program)
     {
         foreach (var l in locations)
             if (l.Program == program) return l;
         var s = new Shader { Id = program };
-        var found = (program, Raylib.GetShaderLocation(s, "shadowPairs"), Raylib.GetShaderLocation(s, "shadowFarPairs"),
+        var found = (program, Raylib.GetShaderLocation(s, "shadowTaps"), Raylib.GetShaderLocation(s, "shadowFarTaps"),
             Raylib.GetShaderLocation(s, "shadowFarMap"), Raylib.GetShaderLocation(s, "lightVPFar"),
             Raylib.GetShaderLocation(s, "shadowFarTexel"), Raylib.GetShaderLocation(s, "shadowFarBias"),
             Raylib.GetShaderLocation(s, "shadowFarOffset"));

@@ -173,6 +173,7 @@ internal sealed class WorldRenderer : IDisposable
                 cascade.BeginStill(key);
                 DrawCasters(cascade, cam.CullingMask, t.Position, 0, stillItems);
             }
+            if (cascade.StillOnly) continue;
             cascade.Begin();
             DrawCasters(cascade, cam.CullingMask, t.Position, stillItems, itemCount);
         }
