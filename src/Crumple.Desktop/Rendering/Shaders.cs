@@ -208,7 +208,7 @@ internal static class Shaders
 
         // The sharp picture over the first stretch of the view, the coarse one of the still world beyond it, blended
         // where the sharp one ends. Faces turned from the sun, ground outside both pictures, and everything when
-        // shadows are off cost no lookup; far ground, where a texel is about a pixel, takes two, the coarse picture one.
+        // shadows are off cost no lookup; far ground, where a texel is about a pixel, takes two, and so does the coarse picture.
         float sunShadow(vec3 n, float ndl)
         {
             bool lit = shadowOn == 0 || ndl <= 0.0;
@@ -222,7 +222,7 @@ internal static class Shaders
             vec3 q = (lightVPFar * vec4(fragPos + n * shadowFarOffset, 1.0)).xyz * 0.5 + 0.5;
             float farEdge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
             int farTaps = !lit && toFar > 0.0 && farEdge < 1.0 && q.z < 1.0 ? shadowFarTaps : 0;
-            float coarse = mix(shadowLookups(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), vec2(0.0), farTaps), 1.0, smoothstep(0.9, 1.0, farEdge));
+            float coarse = mix(shadowLookups(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), vec2(0.9, 0.35) * shadowFarTexel, farTaps), 1.0, smoothstep(0.9, 1.0, farEdge));
             return lit ? 1.0 : mix(sharp, coarse, toFar);
         }
 

@@ -17,7 +17,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>How far ahead of the camera the coarse picture covers the view, in metres.</summary>
     public const float FarReach = 200f;
     /// <summary>Filtered lookups per pixel in the sharp picture (halved far from the eye), and in the coarse one.</summary>
-    private const int NearTaps = 4, FarTaps = 1;
+    private const int NearTaps = 4, FarTaps = 2;
     private const int FarSlot = 4;
 
     private readonly ShadowCascade near, far;
