@@ -30,6 +30,7 @@ internal sealed class EdgeSmoothing : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        uniform int blendTurns;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
@@ -48,19 +49,28 @@ internal sealed class EdgeSmoothing : IDisposable
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            // Only where the neighbourhood has contrast is the colour blended along the edge. The blend sits in a
+            // loop of zero or one turns: a software rasteriser skips a loop that no pixel of a block enters, where
+            // it would run both sides of an if under a mask, so flat regions pay for the five reads alone. The one
+            // turn comes from a uniform, so the compiler cannot know the count and turn the loop back into an if.
+            int turns = hi - lo < max(0.04, hi * 0.12) ? 0 : blendTurns;
+            vec3 c = m;
+            for (int i = 0; i < turns; i++)
+            {
+                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+                dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+                vec3 a = 0.5 * (textureLod(texture0, uv - dir * (1.0 / 6.0), 0.0).rgb + textureLod(texture0, uv + dir * (1.0 / 6.0), 0.0).rgb);
+                vec3 b = a * 0.5 + 0.25 * (textureLod(texture0, uv - dir * 0.5, 0.0).rgb + textureLod(texture0, uv + dir * 0.5, 0.0).rgb);
+                float lb = luma(b);
+                c = lb < lo || lb > hi ? a : b;
+            }
+            finalColor = vec4(c, 1.0);
         }
         """;
 
     private readonly Shader shader;
-    private readonly int locTexel;
+    private readonly int locTexel, locTurns;
     private RenderTexture2D target;
     private int width, height;
 
@@ -76,6 +86,7 @@ internal sealed class EdgeSmoothing : IDisposable
             return;
         }
         locTexel = Raylib.GetShaderLocation(shader, "texel");
+        locTurns = Raylib.GetShaderLocation(shader, "blendTurns");
     }
 
     /// <summary>Binds a picture of <paramref name="w"/> × <paramref name="h"/> to draw the world into; false if there is none.</summary>
@@ -112,6 +123,7 @@ internal sealed class EdgeSmoothing : IDisposable
     public void Present()
     {
         Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locTurns, 1, ShaderUniformDataType.Int);
         Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();

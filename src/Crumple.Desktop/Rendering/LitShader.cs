@@ -140,6 +140,7 @@ internal sealed unsafe class LitShader : IDisposable
         Float(p.ShadowBias, shadow.Bias);
         Float(p.NormalOffset, shadow.TexelSize * 1.5f);
         Int(p.ShadowMap, 3);
+        shadow.Apply(p.Shader.Id);
     }
 
     public void BeginDepth(in Matrix4x4 viewProjection)
@@ -155,6 +156,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(3);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+        ShadowMap.Release();
         Rlgl.DisableShader();
     }
 

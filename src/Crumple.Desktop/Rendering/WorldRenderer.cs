@@ -171,18 +171,22 @@ internal sealed class WorldRenderer : IDisposable
         var t = cam.Transform;
         map.Fit(t.Position + cam.ViewOffset, t.Forward, Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, MathF.Max(0.01f, cam.NearClipPlane), cam.FarClipPlane, lightDirection);
         int key = StillKey(cam.CullingMask);
-        if (map.StillStale(key))
+        foreach (var cascade in map.Cascades)
         {
-            map.BeginStill(key);
-            DrawCasters(map, cam.CullingMask, t.Position, 0, stillItems);
+            if (cascade.StillStale(key))
+            {
+                cascade.BeginStill(key);
+                DrawCasters(cascade, cam.CullingMask, t.Position, 0, stillItems);
+            }
+            if (cascade.StillOnly) continue;
+            cascade.Begin();
+            DrawCasters(cascade, cam.CullingMask, t.Position, stillItems, itemCount);
         }
-        map.Begin();
-        DrawCasters(map, cam.CullingMask, t.Position, stillItems, itemCount);
-        map.End(outer);
+        ShadowMap.End(outer);
     }
 
     /// <summary>Draws items [from, to) that fall in the sun's picture into the bound depth target.</summary>
-    private void DrawCasters(ShadowMap map, int mask, Vector3 eye, int from, int to)
+    private void DrawCasters(ShadowCascade map, int mask, Vector3 eye, int from, int to)
     {
         // Ground that reaches far past the picture only receives: it has nothing below it to shade.
         Cull(map.Volume, mask, eye, out int opaque, bySurface: false, 0f, StaticWorld.HugeRadius, from, to);
