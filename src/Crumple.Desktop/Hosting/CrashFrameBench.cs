@@ -23,6 +23,7 @@ internal static class CrashFrameBench
     {
         public double Total, World, Raster, Physics, Logic, Interface;
         public int DrawCalls;
+        public long Triangles, ShadowTriangles;
     }
 
     public static int Run(GameHost host, DesktopPlatform platform, int level)
@@ -47,6 +48,8 @@ internal static class CrashFrameBench
                 Physics = host.Phases.Physics * 1000.0,
                 Logic = host.Phases.Logic * 1000.0,
                 DrawCalls = cost.DrawCalls,
+                Triangles = cost.Triangles,
+                ShadowTriangles = cost.ShadowTriangles,
             };
             ring[frame % Frames] = s;
             if (frame > 0) mostDrawCalls = Math.Max(mostDrawCalls, s.DrawCalls);
@@ -73,7 +76,8 @@ internal static class CrashFrameBench
             $"bench: level {level + 1} crash, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {quality}, fixed 1/60 s steps, " +
             $"{Frames} frames from {Before} before the crash (frame {crashFrame}): median {median:F2} ms, p90 {p90:F2} ms, p99 {p99:F2} ms, max {worst:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: draw calls per frame: median {calls[Frames / 2]:F0}, max {calls[^1]:F0} in the timed frames, max {mostDrawCalls} over the whole run"));
+            $"bench: draw calls per frame: median {calls[Frames / 2]:F0}, max {calls[^1]:F0} in the timed frames, max {mostDrawCalls} over the whole run; " +
+            $"triangles per frame: median {Median(ring, s => s.Triangles):F0}, of them {Median(ring, s => s.ShadowTriangles):F0} for the sun's shadow"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: median per phase: world draw {Median(ring, s => s.World):F2} ms, waiting for the rasteriser {Median(ring, s => s.Raster):F2} ms, " +
             $"physics {Median(ring, s => s.Physics):F2} ms, logic {Median(ring, s => s.Logic):F2} ms, interface {Median(ring, s => s.Interface):F2} ms; " +

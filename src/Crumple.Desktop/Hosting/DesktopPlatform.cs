@@ -33,7 +33,7 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
     }
 
     /// <summary>Where the last drawn frame's time went, in seconds, and its 3D draw calls.</summary>
-    public readonly record struct FrameCost(double World, double Raster, double Interface, int DrawCalls);
+    public readonly record struct FrameCost(double World, double Raster, double Interface, int DrawCalls, long Triangles, long ShadowTriangles);
 
     /// <summary>When true, each frame waits for the rasteriser after the world and after the swap, to time it.</summary>
     public bool MeasurePhases { get; set; }
@@ -88,7 +88,7 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
             Gl.Finish();
             raster += Stopwatch.GetElapsedTime(swap).TotalSeconds;
         }
-        LastFrame = new FrameCost(worldDraw, raster, interfaceDraw, world.DrawCalls);
+        LastFrame = new FrameCost(worldDraw, raster, interfaceDraw, world.DrawCalls, world.Triangles.All, world.Triangles.Shadow);
         WritePendingCaptures(h, w, ht);
     }
 

@@ -83,7 +83,7 @@ internal sealed class GameWindow
             if (replay is not null)
             {
                 Crumple.Content.Scenes.ReplayScene.Open(replay, options.ReplayAngle);
-                if (options.BenchReplay) return ReplayFrameBench.Run(host);
+                if (options.BenchReplay) return ReplayFrameBench.Run(host, platform);
             }
             if (options.Autoplay is { } play)
             {

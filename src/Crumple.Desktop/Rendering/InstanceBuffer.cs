@@ -47,7 +47,14 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// <summary>Draw calls made since <see cref="ResetCount"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    public void ResetCount() => DrawCalls = 0;
+    /// <summary>Triangles submitted since <see cref="ResetCount"/> (every copy counted).</summary>
+    public long Triangles { get; private set; }
+
+    public void ResetCount()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+    }
 
     /// <summary>Uploads the instances of a view; <see cref="Draw"/> then draws runs of them.</summary>
     public void Upload(ReadOnlySpan<Instance> items)
@@ -83,6 +90,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         DrawCalls++;
+        Triangles += (long)(mesh.Indexed ? mesh.Mesh.TriangleCount : mesh.Mesh.VertexCount / 3) * count;
     }
 
     private static void Attribute(uint location, int offset)

@@ -60,6 +60,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Items [0, stillItems) are the still world's batches, the rest are drawn one by one.</summary>
     private int stillItems;
     private int skyDraws;
+    private long shadowTriangles;
 
     public WorldRenderer()
     {
@@ -75,6 +76,9 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Draw calls of the 3D world in the last drawn frame, shadows and minimap included.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles submitted in the last drawn frame: all of them, and those of the sun's shadow pictures.</summary>
+    public (long All, long Shadow) Triangles { get; private set; }
 
     /// <summary>Draws every camera's view into the current frame buffer of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void Draw(GameHost host, int width, int height)
@@ -99,7 +103,9 @@ internal sealed class WorldRenderer : IDisposable
         else
         {
             var useShadow = high && shadow is not null && world.Sun() is { } sun ? shadow : null;
+            long before = buffer.Triangles;
             if (useShadow is not null) DrawShadow(useShadow, main, (float)width / height, world.Sun()!.Direction, outer);
+            shadowTriangles = buffer.Triangles - before;
             smoothed = high && smoothing.Begin(width, height);
             DrawView(world, main, 0, 0, width, height, useShadow, map: false);
             if (smoothed) smoothing.End(outer);
@@ -113,6 +119,7 @@ internal sealed class WorldRenderer : IDisposable
         overlays.Blit(world, width, height);
         if (newFrame) meshes.ReleaseUnusedBatches();
         DrawCalls = buffer.DrawCalls + skyDraws + overlays.BlitCount;
+        Triangles = (buffer.Triangles, shadowTriangles);
     }
 
     /// <summary>Draws one camera's view into the viewport (x, y, w, h) of the bound frame buffer (y from the bottom).</summary>
