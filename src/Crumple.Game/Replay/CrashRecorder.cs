@@ -24,6 +24,7 @@ public sealed class CrashRecorder : Behaviour
     private readonly List<ReplayPose> lastPoses = new();
     private readonly List<bool> shown = new();
     private readonly List<MeshWatch> meshes = new();
+    private readonly List<(Transform Source, GameObject Piece)> early = new();
     private bool editsFull;
     private CrashRecording? recording;
     private bool finished;
@@ -121,12 +122,19 @@ public sealed class CrashRecorder : Behaviour
         entities.Add(new ReplayEntity(kind, ReplayPaths.Of(t)));
     }
 
-    /// <summary>A plank made in the crash: a piece in the look of <paramref name="source"/>, shown from this step on.</summary>
+    /// <summary>
+    /// A plank made in the crash: a piece in the look of <paramref name="source"/>, shown from this step on. One made
+    /// before the recording starts (a crate burst on the way) is kept for <see cref="Begin"/>, which starts with it.
+    /// </summary>
     private void AddPiece(Transform source, GameObject piece)
     {
-        if (recording is null || finished || !piece) return;
-        var size = piece.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size ?? Vector3.One;
-        var entity = new ReplayEntity(ReplayEntityKind.Spawned, ids.TryGetValue(source, out int from) ? entities[from].Path : ReplayPaths.Of(source), size);
+        if (finished || !piece) return;
+        if (recording is null)
+        {
+            early.Add((source, piece));
+            return;
+        }
+        var entity = PieceEntity(source, piece);
         var t = piece.Transform;
         var pose = ReplayPose.From(t.Position, t.Rotation);
         int id = recording.AddEntity(entity, pose);
@@ -140,10 +148,32 @@ public sealed class CrashRecorder : Behaviour
         recording.SetShown(id, true);
     }
 
+    private ReplayEntity PieceEntity(Transform source, GameObject piece)
+    {
+        var size = piece.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size ?? Vector3.One;
+        return new ReplayEntity(ReplayEntityKind.Spawned, ids.TryGetValue(source, out int from) ? entities[from].Path : ReplayPaths.Of(source), size);
+    }
+
+    /// <summary>The planks made before the recording started that are still lying about join the first step's entities.</summary>
+    private void AddEarlyPieces()
+    {
+        foreach (var (source, piece) in early)
+        {
+            if (!piece || !piece.ActiveInHierarchy || ids.ContainsKey(piece.Transform) || entities.Count >= CrashRecording.MaxEntities) continue;
+            var entity = PieceEntity(source, piece);
+            ids.Add(piece.Transform, entities.Count);
+            tracked.Add(piece.Transform);
+            bodies.Add(piece.GetComponent<Rigidbody>());
+            entities.Add(entity);
+        }
+        early.Clear();
+    }
+
     /// <summary>Starts recording (the crash's slow motion began); a second call is ignored.</summary>
     public void Begin()
     {
         if (recording is not null || finished || tracked.Count == 0) return;
+        AddEarlyPieces();
         lastPoses.Clear();
         shown.Clear();
         for (int i = 0; i < tracked.Count; i++)
@@ -153,13 +183,16 @@ public sealed class CrashRecorder : Behaviour
         }
         foreach (var m in meshes) m.Reset();
         recording = new CrashRecording(entities.ToArray(), lastPoses);
-        // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame.
+        // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame, and
+        // the planks it burst into are there from the first frame (the replay makes a piece switched off).
         for (int i = 0; i < tracked.Count; i++)
-            if (IsBody(i) && !IsShown(i))
-            {
-                shown[i] = false;
-                recording.SetShown(i, false, beforeAnyStep: true);
-            }
+        {
+            if (!IsBody(i)) continue;
+            bool now = IsShown(i);
+            shown[i] = now;
+            if (!now) recording.SetShown(i, false, beforeAnyStep: true);
+            else if (entities[i].Kind == ReplayEntityKind.Spawned) recording.SetShown(i, true, beforeAnyStep: true);
+        }
         StartRoutine(CaptureSteps(), nameof(CaptureSteps));
     }
 

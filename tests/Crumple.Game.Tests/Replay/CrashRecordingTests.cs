@@ -175,10 +175,9 @@ public sealed class CrashRecordingTests
         Assert.Equal(rest, SharedCube.Vertices);
     }
 
-    [Fact]
-    public void ACrateThatBurstsIsGoneFromItsBurstOn_ItsPlanksFlyWhereTheyFlew_AndScrubbingBackBeforeItUndoesBoth()
+    /// <summary>A crate standing on the ground in a yard, recorded by a recorder that keeps its files to itself.</summary>
+    private static CrateSplinter Yard(GameHost host)
     {
-        using var host = GameHost.CreateHeadless();
         CrateSplinter crate = null!;
         TestScene.Load(host, () =>
         {
@@ -194,8 +193,37 @@ public sealed class CrashRecordingTests
             crate = box.AddComponent<CrateSplinter>();
             new GameObject("CrashRecorder").AddComponent<CrashRecorder>().saveToDisk = false;
         });
+        CrashRecorder.Instance!.Track(GameObject.Find("Yard")!.Transform);
+        return crate;
+    }
+
+    /// <summary>A player of <paramref name="read"/> on stand-ins: one object per entity, the pieces switched off as the rebuilt level makes them.</summary>
+    private static (ReplayPlayer Player, List<Transform?> Targets) StandIns(CrashRecording read)
+    {
+        var targets = read.Entities.Select(e =>
+        {
+            var go = new GameObject(e.Kind == ReplayEntityKind.Spawned ? "Piece" : "Crate Stand-in");
+            if (e.Kind == ReplayEntityKind.Spawned) go.SetActive(false);
+            return (Transform?)go.Transform;
+        }).ToList();
+        var player = new GameObject("Player").AddComponent<ReplayPlayer>();
+        player.Load(read, targets, focusEntity: 0);
+        player.Pause();
+        return (player, targets);
+    }
+
+    private static CrashRecording ThroughAFile(CrashRecording recorded)
+    {
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(recorded), out var read, out var message), message);
+        return read!;
+    }
+
+    [Fact]
+    public void ACrateThatBurstsIsGoneFromItsBurstOn_ItsPlanksFlyWhereTheyFlew_AndScrubbingBackBeforeItUndoesBoth()
+    {
+        using var host = GameHost.CreateHeadless();
+        var crate = Yard(host);
         var recorder = CrashRecorder.Instance!;
-        recorder.Track(GameObject.Find("Yard")!.Transform);
         var planks = new List<Transform>();
         crate.PlankMade.AddListener(p => planks.Add(p.Transform));
         recorder.Begin();
@@ -216,20 +244,11 @@ public sealed class CrashRecordingTests
         Assert.Equal(crate.planks, pieces.Count);
         Assert.All(pieces, e => Assert.Equal("Yard/Crate", e.Path));
         Assert.All(pieces, e => Assert.True(e.Size.X > 1f && e.Size.Y < 0.2f, $"a plank of {e.Size}"));
-        Assert.True(ReplayFile.TryRead(ReplayFile.Write(recorded), out var read, out var message), message);
-        Assert.Equal(recorded.Entities, read!.Entities);
+        var read = ThroughAFile(recorded);
+        Assert.Equal(recorded.Entities, read.Entities);
         Assert.Equal(recorded.VisibilityChanges, read.VisibilityChanges);
 
-        // Played on stand-ins: a crate as the rebuilt level has it, and boxes switched off for the planks.
-        var targets = read.Entities.Select(e =>
-        {
-            var go = new GameObject(e.Kind == ReplayEntityKind.Spawned ? "Piece" : "Crate Stand-in");
-            if (e.Kind == ReplayEntityKind.Spawned) go.SetActive(false);
-            return (Transform?)go.Transform;
-        }).ToList();
-        var player = new GameObject("Player").AddComponent<ReplayPlayer>();
-        player.Load(read, targets, focusEntity: 0);
-        player.Pause();
+        var (player, targets) = StandIns(read);
         int first = read.Entities.ToList().FindIndex(e => e.Kind == ReplayEntityKind.Spawned);
         var shownPieces = () => targets.Skip(first).Count(t => t!.GameObject.ActiveSelf);
 
@@ -248,6 +267,42 @@ public sealed class CrashRecordingTests
         player.SeekState(12);
         Assert.True(targets[0]!.GameObject.ActiveSelf);
         Assert.Equal(0, shownPieces());
+    }
+
+    [Fact]
+    public void ACrateBurstBeforeTheRecordingStarts_IsGoneAndItsPlanksLieWhereTheyWereFromTheFirstFrame()
+    {
+        using var host = GameHost.CreateHeadless();
+        var crate = Yard(host);
+        var recorder = CrashRecorder.Instance!;
+        var planks = new List<Transform>();
+        crate.PlankMade.AddListener(p => planks.Add(p.Transform));
+        // Burst on the way, a third of a second before the slow motion; one plank is cleared away before it starts.
+        crate.Splinter(new Vector3(0f, 2f, -3f));
+        for (int i = 0; i < 15; i++) host.Step(Time.FixedDeltaTime);
+        EngineObject.DestroyImmediate(planks[^1].GameObject);
+        recorder.Begin();
+        var atStart = planks.Take(planks.Count - 1).Select(p => p.Position).ToArray();
+        for (int i = 0; i < 30; i++) host.Step(Time.FixedDeltaTime);
+        recorder.Finish(ReplayVerdict.Passed, 50f);
+
+        var read = ThroughAFile(recorder.Recording!);
+        Assert.Equal(crate.planks - 1, read.Entities.Count(e => e.Kind == ReplayEntityKind.Spawned));
+        var (player, targets) = StandIns(read);
+        int first = read.Entities.ToList().FindIndex(e => e.Kind == ReplayEntityKind.Spawned);
+        // The same first frame whether it is opened, or scrubbed back to from the end.
+        foreach (int from in new[] { 0, player.StateCount - 1 })
+        {
+            player.SeekState(from);
+            player.SeekState(0);
+            Assert.False(targets[0]!.GameObject.ActiveSelf, "the burst crate is there in the first frame");
+            for (int k = 0; k < atStart.Length; k++)
+            {
+                var piece = targets[first + k]!;
+                Assert.True(piece.GameObject.ActiveSelf, $"plank {k} is missing from the first frame");
+                Assert.True(Vector3.Distance(atStart[k], piece.Position) <= ReplayPose.PositionTolerance * 1.8f, $"plank {k} at {piece.Position} instead of {atStart[k]}");
+            }
+        }
     }
 
     [Fact]
