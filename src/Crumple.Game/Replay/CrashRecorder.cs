@@ -9,7 +9,9 @@ namespace Crumple.Game.Replay;
 /// Records a level's crash for the replay: from the start of the slow motion until the verdict, after every
 /// physics step, the pose of each body of the played vehicle and level that moved (parts, props, dummies),
 /// the wheels' steer and spin, the planks of crates that burst, what was shown or hidden (a burst crate, a
-/// shattered pane), and the camera that drew the world. At the verdict the recording becomes
+/// shattered pane), the camera that drew the world, and every particle emitted into the watched pools (sparks,
+/// debris, glass, dust, smoke) and strip of skid mark laid, those still about when the crash starts included. At the
+/// verdict the recording becomes
 /// <see cref="Last"/> and is written to "replays/LevelNN.replay" in the data folder, off the frame.
 /// </summary>
 public sealed class CrashRecorder : Behaviour
@@ -25,6 +27,12 @@ public sealed class CrashRecorder : Behaviour
     private readonly List<bool> shown = new();
     private readonly List<MeshWatch> meshes = new();
     private readonly List<(Transform Source, GameObject Piece)> early = new();
+    private readonly List<ParticleSystem> pools = new();
+    private readonly EarlyEffects before = new();
+    private SkidMarks? skids;
+    private double origin;
+    private double frameBegan;
+    private bool effectsFull;
     private bool editsFull;
     private CrashRecording? recording;
     private bool finished;
@@ -55,7 +63,11 @@ public sealed class CrashRecorder : Behaviour
     /// <summary>The write of the finished recording, for callers that must wait for it (tests, a quick exit).</summary>
     public Task? Saving { get; private set; }
 
-    protected override void Awake() => instance.Value = this;
+    protected override void Awake()
+    {
+        instance.Value = this;
+        frameBegan = Time.TimeAsDouble;
+    }
 
     protected override void Start()
     {
@@ -65,6 +77,79 @@ public sealed class CrashRecorder : Behaviour
         var level = GameController.Instance.getCurrentLevelInfo().parentLevelObject;
         if (vehicle) Track(vehicle!.Transform);
         if (level) Track(level!.Transform);
+        foreach (var pool in GameObject.FindObjectsOfType<ParticleSystem>()) Watch(pool);
+        foreach (var marks in GameObject.FindObjectsOfType<SkidMarks>()) Watch(marks);
+    }
+
+    /// <summary>Records every particle emitted into <paramref name="pool"/> (the crash effects' sparks, dust and smoke).</summary>
+    public void Watch(ParticleSystem pool)
+    {
+        if (pools.Contains(pool) || pools.Count >= CrashRecording.MaxPools) return;
+        int index = pools.Count;
+        pools.Add(pool);
+        pool.Emitted.AddListener(p => Emitted(index, p));
+        recording?.AddPool(PoolOf(pool));
+    }
+
+    /// <summary>Records every strip of skid mark that <paramref name="marks"/> lays; a scene has one set of marks.</summary>
+    public void Watch(SkidMarks marks)
+    {
+        if (skids is not null) return;
+        skids = marks;
+        marks.Laid.AddListener(Laid);
+        if (recording is not null) recording.SkidLook = LookOf(marks);
+    }
+
+    private static ReplayPool PoolOf(ParticleSystem pool) => new(pool.Capacity, pool.Gravity, pool.Drag, pool.Soft);
+
+    private static ReplaySkidLook LookOf(SkidMarks marks) => new(marks.color, marks.holdSeconds, marks.fadeSeconds);
+
+    /// <summary>
+    /// The effects clock, in scaled seconds: where the frame being run began. A pool moves what was emitted in a frame
+    /// by the whole frame, in the physics steps and in the updates alike, so that is the particle's birth.
+    /// </summary>
+    private double EffectNow() => frameBegan;
+
+    protected override void LateUpdate() => frameBegan = Time.TimeAsDouble;
+
+    private int Tick(double at) => (int)Math.Round(Math.Clamp((at - origin) * CrashRecording.TicksPerSecond, int.MinValue / 2, int.MaxValue / 2));
+
+    private void Emitted(int pool, Particle particle)
+    {
+        if (finished) return;
+        if (recording is null)
+        {
+            before.Add(EffectNow(), pool, particle);
+            return;
+        }
+        if (!effectsFull && !recording.AddParticle(ReplayParticle.From(Tick(EffectNow()), pool, particle))) EffectsFull();
+    }
+
+    private void Laid(SkidMarks.Piece piece)
+    {
+        if (finished) return;
+        if (recording is null)
+        {
+            before.Add(EffectNow(), piece);
+            return;
+        }
+        if (!effectsFull && !recording.AddSkidPiece(ReplaySkidPiece.From(Tick(EffectNow()), piece.Index, piece.A, piece.B, piece.C, piece.D))) EffectsFull();
+    }
+
+    private void EffectsFull()
+    {
+        effectsFull = true;
+        Debug.LogWarning("The crash replay holds no more sparks, smoke or skid marks; later ones are not recorded.");
+    }
+
+    /// <summary>The effects on screen when the recording starts: the particles still alive and the strips still on the road.</summary>
+    private void AddEarlyEffects(CrashRecording r)
+    {
+        double now = EffectNow();
+        foreach (var (at, pool, p) in before.Particles)
+            if (at + p.Life > now) r.AddParticle(ReplayParticle.From(Tick(at), pool, p));
+        foreach (var (at, piece) in before.Pieces) r.AddSkidPiece(ReplaySkidPiece.From(Tick(at), piece.Index, piece.A, piece.B, piece.C, piece.D));
+        before.Clear();
     }
 
     /// <summary>Adds the bodies under <paramref name="root"/> (and the steer and spin of its wheels) to what is recorded.</summary>
@@ -182,7 +267,12 @@ public sealed class CrashRecorder : Behaviour
             shown.Add(true);
         }
         foreach (var m in meshes) m.Reset();
-        recording = new CrashRecording(entities.ToArray(), lastPoses);
+        recording = new CrashRecording(entities.ToArray(), lastPoses) { StepSeconds = Time.FixedDeltaTime };
+        // Step k of the recording is captured after the k-th physics step from here: inside a step, this one is the first.
+        origin = Time.FixedTime - (Time.InFixedTimeStep ? Time.FixedDeltaTime : 0f);
+        foreach (var pool in pools) recording.AddPool(PoolOf(pool));
+        if (skids) recording.SkidLook = LookOf(skids!);
+        AddEarlyEffects(recording);
         // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame, and
         // the planks it burst into are there from the first frame (the replay makes a piece switched off).
         for (int i = 0; i < tracked.Count; i++)

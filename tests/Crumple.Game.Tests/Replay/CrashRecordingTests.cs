@@ -305,27 +305,35 @@ public sealed class CrashRecordingTests
         }
     }
 
-    [Fact]
-    public void AFileOfTheFirstFormat_WithoutPiecesOrVisibility_IsStillRead()
+    [Theory]
+    // format, bytes at the end of the present block it did not have yet
+    [InlineData(1, 4 + EmptyEffects)]       // the visibility count, the effects
+    [InlineData(2, EmptyEffects)]           // the effects
+    public void AFileOfAnEarlierFormatIsStillRead(int format, int newer)
     {
         var recording = new CrashRecording(new[] { new ReplayEntity(ReplayEntityKind.Body, "Car") }, new[] { ReplayPose.From(Vector3.One, Quaternion.Identity) }) { Level = 4 };
         recording.AddSample(0, ReplayPose.From(new Vector3(1f, 2f, 3f), Quaternion.Identity));
         recording.EndFrame(0.1f, default, 60f);
         var now = ReplayFile.Write(recording);
-        // The first format is the present one less the visibility section at the end (a count of nothing).
+        // An earlier format is the present one less the sections added since, at the end (counts of nothing).
         using var block = new MemoryStream();
         using (var z = new System.IO.Compression.ZLibStream(new MemoryStream(now, 10, now.Length - 10), System.IO.Compression.CompressionMode.Decompress)) z.CopyTo(block);
         using var old = new MemoryStream();
         old.Write(now.AsSpan(0, 8));
-        old.Write(BitConverter.GetBytes((ushort)1));
+        old.Write(BitConverter.GetBytes((ushort)format));
         using (var z = new System.IO.Compression.ZLibStream(old, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
-            z.Write(block.ToArray().AsSpan(0, (int)block.Length - sizeof(int)));
+            z.Write(block.ToArray().AsSpan(0, (int)block.Length - newer));
 
         Assert.True(ReplayFile.TryRead(old.ToArray(), out var read, out var message), message);
         Assert.Equal(4, read!.Level);
         Assert.Equal(1, read.FrameCount);
         Assert.Empty(read.VisibilityChanges);
+        Assert.Empty(read.Particles);
+        Assert.Null(read.SkidLook);
     }
+
+    // An empty effects section: the step length, no pools, no particles, no skid look, no strips.
+    private const int EmptyEffects = sizeof(float) + sizeof(int) + sizeof(int) + sizeof(bool) + sizeof(int);
 
     /// <summary>The bytes of each kind of bad file, made in the test (they are too big to be test data).</summary>
     private static byte[] BadFile(string kind)
