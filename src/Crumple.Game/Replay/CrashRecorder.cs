@@ -112,6 +112,9 @@ public sealed class CrashRecorder : Behaviour
 
     protected override void LateUpdate() => frameBegan = Time.TimeAsDouble;
 
+    /// <summary>The skid marks' clock: the step a strip is laid in (they are laid in the steps), in scaled seconds.</summary>
+    private static double SkidNow() => Time.InFixedTimeStep ? Time.FixedTime : Time.TimeAsDouble;
+
     private int Tick(double at) => (int)Math.Round(Math.Clamp((at - origin) * CrashRecording.TicksPerSecond, int.MinValue / 2, int.MaxValue / 2));
 
     private void Emitted(int pool, Particle particle)
@@ -130,10 +133,10 @@ public sealed class CrashRecorder : Behaviour
         if (finished) return;
         if (recording is null)
         {
-            before.Add(EffectNow(), piece);
+            before.Add(SkidNow(), piece);
             return;
         }
-        if (!effectsFull && !recording.AddSkidPiece(ReplaySkidPiece.From(Tick(EffectNow()), piece.Index, piece.A, piece.B, piece.C, piece.D))) EffectsFull();
+        if (!effectsFull && !recording.AddSkidPiece(ReplaySkidPiece.From(Tick(SkidNow()), piece.Index, piece.A, piece.B, piece.C, piece.D))) EffectsFull();
     }
 
     private void EffectsFull()
