@@ -55,7 +55,7 @@ public sealed class CrashRecorder : Behaviour
     /// <summary>The file the last finished recording is being written to, or null.</summary>
     public string? SavedPath { get; private set; }
 
-    /// <summary>Time spent taking the poses and dents after the steps so far, for the bench to weigh against the steps.</summary>
+    /// <summary>Time spent taking the poses and dents after the steps, and the effects as they came, so far: for the bench to weigh against the steps.</summary>
     public TimeSpan CaptureTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, captureTicks);
 
     private long captureTicks;
@@ -125,7 +125,9 @@ public sealed class CrashRecorder : Behaviour
             before.Add(EffectNow(), pool, particle);
             return;
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!effectsFull && !recording.AddParticle(ReplayParticle.From(Tick(EffectNow()), pool, particle))) EffectsFull();
+        captureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     private void Laid(SkidMarks.Piece piece)
@@ -136,7 +138,9 @@ public sealed class CrashRecorder : Behaviour
             before.Add(SkidNow(), piece);
             return;
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!effectsFull && !recording.AddSkidPiece(ReplaySkidPiece.From(Tick(SkidNow()), piece.Index, piece.A, piece.B, piece.C, piece.D))) EffectsFull();
+        captureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     private void EffectsFull()
