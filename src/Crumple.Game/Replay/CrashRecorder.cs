@@ -27,12 +27,7 @@ public sealed class CrashRecorder : Behaviour
     private readonly List<bool> shown = new();
     private readonly List<MeshWatch> meshes = new();
     private readonly List<(Transform Source, GameObject Piece)> early = new();
-    private readonly List<ParticleSystem> pools = new();
-    private readonly EarlyEffects before = new();
-    private SkidMarks? skids;
-    private double origin;
-    private double frameBegan;
-    private bool effectsFull;
+    private readonly EffectsRecorder effects = new();
     private bool editsFull;
     private CrashRecording? recording;
     private bool finished;
@@ -56,18 +51,14 @@ public sealed class CrashRecorder : Behaviour
     public string? SavedPath { get; private set; }
 
     /// <summary>Time spent taking the poses and dents after the steps, and the effects as they came, so far: for the bench to weigh against the steps.</summary>
-    public TimeSpan CaptureTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, captureTicks);
+    public TimeSpan CaptureTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, captureTicks + effects.Ticks);
 
     private long captureTicks;
 
     /// <summary>The write of the finished recording, for callers that must wait for it (tests, a quick exit).</summary>
     public Task? Saving { get; private set; }
 
-    protected override void Awake()
-    {
-        instance.Value = this;
-        frameBegan = Time.TimeAsDouble;
-    }
+    protected override void Awake() => instance.Value = this;
 
     protected override void Start()
     {
@@ -82,82 +73,12 @@ public sealed class CrashRecorder : Behaviour
     }
 
     /// <summary>Records every particle emitted into <paramref name="pool"/> (the crash effects' sparks, dust and smoke).</summary>
-    public void Watch(ParticleSystem pool)
-    {
-        if (pools.Contains(pool) || pools.Count >= CrashRecording.MaxPools) return;
-        int index = pools.Count;
-        pools.Add(pool);
-        pool.Emitted.AddListener(p => Emitted(index, p));
-        recording?.AddPool(PoolOf(pool));
-    }
+    public void Watch(ParticleSystem pool) => effects.Watch(pool);
 
     /// <summary>Records every strip of skid mark that <paramref name="marks"/> lays; a scene has one set of marks.</summary>
-    public void Watch(SkidMarks marks)
-    {
-        if (skids is not null) return;
-        skids = marks;
-        marks.Laid.AddListener(Laid);
-        if (recording is not null) recording.SkidLook = LookOf(marks);
-    }
+    public void Watch(SkidMarks marks) => effects.Watch(marks);
 
-    private static ReplayPool PoolOf(ParticleSystem pool) => new(pool.Capacity, pool.Gravity, pool.Drag, pool.Soft);
-
-    private static ReplaySkidLook LookOf(SkidMarks marks) => new(marks.color, marks.holdSeconds, marks.fadeSeconds);
-
-    /// <summary>
-    /// The effects clock, in scaled seconds: where the frame being run began. A pool moves what was emitted in a frame
-    /// by the whole frame, in the physics steps and in the updates alike, so that is the particle's birth.
-    /// </summary>
-    private double EffectNow() => frameBegan;
-
-    protected override void LateUpdate() => frameBegan = Time.TimeAsDouble;
-
-    /// <summary>The skid marks' clock: the step a strip is laid in (they are laid in the steps), in scaled seconds.</summary>
-    private static double SkidNow() => Time.InFixedTimeStep ? Time.FixedTime : Time.TimeAsDouble;
-
-    private int Tick(double at) => (int)Math.Round(Math.Clamp((at - origin) * CrashRecording.TicksPerSecond, int.MinValue / 2, int.MaxValue / 2));
-
-    private void Emitted(int pool, Particle particle)
-    {
-        if (finished) return;
-        if (recording is null)
-        {
-            before.Add(EffectNow(), pool, particle);
-            return;
-        }
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!effectsFull && !recording.AddParticle(ReplayParticle.From(Tick(EffectNow()), pool, particle))) EffectsFull();
-        captureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-    }
-
-    private void Laid(SkidMarks.Piece piece)
-    {
-        if (finished) return;
-        if (recording is null)
-        {
-            before.Add(SkidNow(), piece);
-            return;
-        }
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!effectsFull && !recording.AddSkidPiece(ReplaySkidPiece.From(Tick(SkidNow()), piece.Index, piece.A, piece.B, piece.C, piece.D))) EffectsFull();
-        captureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-    }
-
-    private void EffectsFull()
-    {
-        effectsFull = true;
-        Debug.LogWarning("The crash replay holds no more sparks, smoke or skid marks; later ones are not recorded.");
-    }
-
-    /// <summary>The effects on screen when the recording starts: the particles still alive and the strips still on the road.</summary>
-    private void AddEarlyEffects(CrashRecording r)
-    {
-        double now = EffectNow();
-        foreach (var (at, pool, p) in before.Particles)
-            if (at + p.Life > now) r.AddParticle(ReplayParticle.From(Tick(at), pool, p));
-        foreach (var (at, piece) in before.Pieces) r.AddSkidPiece(ReplaySkidPiece.From(Tick(at), piece.Index, piece.A, piece.B, piece.C, piece.D));
-        before.Clear();
-    }
+    protected override void LateUpdate() => effects.FrameEnded();
 
     /// <summary>Adds the bodies under <paramref name="root"/> (and the steer and spin of its wheels) to what is recorded.</summary>
     public void Track(Transform root)
@@ -275,11 +196,7 @@ public sealed class CrashRecorder : Behaviour
         }
         foreach (var m in meshes) m.Reset();
         recording = new CrashRecording(entities.ToArray(), lastPoses) { StepSeconds = Time.FixedDeltaTime };
-        // Step k of the recording is captured after the k-th physics step from here: inside a step, this one is the first.
-        origin = Time.FixedTime - (Time.InFixedTimeStep ? Time.FixedDeltaTime : 0f);
-        foreach (var pool in pools) recording.AddPool(PoolOf(pool));
-        if (skids) recording.SkidLook = LookOf(skids!);
-        AddEarlyEffects(recording);
+        effects.Begin(recording);
         // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame, and
         // the planks it burst into are there from the first frame (the replay makes a piece switched off).
         for (int i = 0; i < tracked.Count; i++)
@@ -302,6 +219,7 @@ public sealed class CrashRecorder : Behaviour
     {
         if (recording is null || finished) return;
         finished = true;
+        effects.Finish();
         StopRoutine(nameof(CaptureSteps));
         recording.Level = PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) + 1;
         recording.Vehicle = PlayerPrefs.GetInt(PrefsConstants.SELECTED_VEHICLE, 0);
