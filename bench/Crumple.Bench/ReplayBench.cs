@@ -53,6 +53,7 @@ public sealed class ReplayBench : IBenchmark
             double steps = Math.Max(1, recording.FrameCount);
             Console.WriteLine($"level {level:00}: {recording.FrameCount,5} steps over {recording.Duration,5:F1} s, {recording.Entities.Count,4} things, {recording.SampleCount,7} poses, {recording.VertexEdits.Count,6} vertex moves, " +
                               $"{recording.Entities.Count(e => e.Kind == ReplayEntityKind.Spawned),3} planks, {recording.VisibilityChanges.Count,3} shown or hidden, " +
+                              $"{recording.Particles.Count,5} particles, {recording.SkidPieces.Count,4} skid strips, " +
                               $"file {size / 1024.0,6:F0} kB | crash {(kept.CrashMs - kept.CaptureMs) / steps * 1000,7:F1} µs per step, recording {kept.CaptureMs / steps * 1000,5:F1} µs: +{kept.Share * 100,4:F1} %");
         }
         bool met = worstRatio <= 1.05 && largest < 2 * 1024 * 1024;

@@ -45,6 +45,15 @@ public sealed class ParticleSystem : Behaviour, IRegistered
     /// </summary>
     public bool Soft { get; set; }
 
+    /// <summary>
+    /// True (the default) when the pool moves its particles on by itself every frame; false when whoever fills it
+    /// moves them (a replay puts them where they were at the moment it shows, through <see cref="Restore"/>).
+    /// </summary>
+    public bool Simulated { get; set; } = true;
+
+    /// <summary>Runs for every particle emitted, with the particle as it was given, after it joined the pool (a replay records them).</summary>
+    public CallbackList<Particle> Emitted { get; } = new();
+
     /// <summary>Particles alive now.</summary>
     public int Count => count;
 
@@ -65,6 +74,20 @@ public sealed class ParticleSystem : Behaviour, IRegistered
         }
         particles[slot] = particle;
         particles[slot].Lifetime = particle.Life;
+        if (Emitted.Count > 0) Emitted.Invoke(particle);
+    }
+
+    /// <summary>
+    /// Makes the pool hold exactly <paramref name="live"/> (the first <see cref="Capacity"/> of them), in that order
+    /// and as given, each with the life it has left and the lifetime it was born with: a moment shown again.
+    /// </summary>
+    public void Restore(ReadOnlySpan<Particle> live)
+    {
+        if (particles.Length == 0) particles = new Particle[capacity];
+        int n = Math.Min(live.Length, particles.Length);
+        live[..n].CopyTo(particles);
+        count = n;
+        oldest = 0;
     }
 
     /// <summary>Adds one particle at <paramref name="position"/> moving at <paramref name="velocity"/>.</summary>
@@ -79,7 +102,10 @@ public sealed class ParticleSystem : Behaviour, IRegistered
     }
 
     /// <summary>Steps every particle by the frame's scaled time and drops those whose life ran out.</summary>
-    protected internal override void Update() => Step(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        if (Simulated) Step(Time.DeltaTime);
+    }
 
     private void Step(float dt)
     {

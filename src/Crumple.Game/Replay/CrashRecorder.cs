@@ -9,7 +9,9 @@ namespace Crumple.Game.Replay;
 /// Records a level's crash for the replay: from the start of the slow motion until the verdict, after every
 /// physics step, the pose of each body of the played vehicle and level that moved (parts, props, dummies),
 /// the wheels' steer and spin, the planks of crates that burst, what was shown or hidden (a burst crate, a
-/// shattered pane), and the camera that drew the world. At the verdict the recording becomes
+/// shattered pane), the camera that drew the world, and every particle emitted into the watched pools (sparks,
+/// debris, glass, dust, smoke) and strip of skid mark laid, those still about when the crash starts included. At the
+/// verdict the recording becomes
 /// <see cref="Last"/> and is written to "replays/LevelNN.replay" in the data folder, off the frame.
 /// </summary>
 public sealed class CrashRecorder : Behaviour
@@ -24,6 +26,8 @@ public sealed class CrashRecorder : Behaviour
     private readonly List<ReplayPose> lastPoses = new();
     private readonly List<bool> shown = new();
     private readonly List<MeshWatch> meshes = new();
+    private readonly List<(Transform Source, GameObject Piece)> early = new();
+    private readonly EffectsRecorder effects = new();
     private bool editsFull;
     private CrashRecording? recording;
     private bool finished;
@@ -46,8 +50,8 @@ public sealed class CrashRecorder : Behaviour
     /// <summary>The file the last finished recording is being written to, or null.</summary>
     public string? SavedPath { get; private set; }
 
-    /// <summary>Time spent taking the poses and dents after the steps so far, for the bench to weigh against the steps.</summary>
-    public TimeSpan CaptureTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, captureTicks);
+    /// <summary>Time spent taking the poses and dents after the steps, and the effects as they came, so far: for the bench to weigh against the steps.</summary>
+    public TimeSpan CaptureTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, captureTicks + effects.Ticks);
 
     private long captureTicks;
 
@@ -64,7 +68,17 @@ public sealed class CrashRecorder : Behaviour
         var level = GameController.Instance.getCurrentLevelInfo().parentLevelObject;
         if (vehicle) Track(vehicle!.Transform);
         if (level) Track(level!.Transform);
+        foreach (var pool in GameObject.FindObjectsOfType<ParticleSystem>()) Watch(pool);
+        foreach (var marks in GameObject.FindObjectsOfType<SkidMarks>()) Watch(marks);
     }
+
+    /// <summary>Records every particle emitted into <paramref name="pool"/> (the crash effects' sparks, dust and smoke).</summary>
+    public void Watch(ParticleSystem pool) => effects.Watch(pool);
+
+    /// <summary>Records every strip of skid mark that <paramref name="marks"/> lays; a scene has one set of marks.</summary>
+    public void Watch(SkidMarks marks) => effects.Watch(marks);
+
+    protected override void LateUpdate() => effects.FrameEnded();
 
     /// <summary>Adds the bodies under <paramref name="root"/> (and the steer and spin of its wheels) to what is recorded.</summary>
     public void Track(Transform root)
@@ -121,12 +135,19 @@ public sealed class CrashRecorder : Behaviour
         entities.Add(new ReplayEntity(kind, ReplayPaths.Of(t)));
     }
 
-    /// <summary>A plank made in the crash: a piece in the look of <paramref name="source"/>, shown from this step on.</summary>
+    /// <summary>
+    /// A plank made in the crash: a piece in the look of <paramref name="source"/>, shown from this step on. One made
+    /// before the recording starts (a crate burst on the way) is kept for <see cref="Begin"/>, which starts with it.
+    /// </summary>
     private void AddPiece(Transform source, GameObject piece)
     {
-        if (recording is null || finished || !piece) return;
-        var size = piece.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size ?? Vector3.One;
-        var entity = new ReplayEntity(ReplayEntityKind.Spawned, ids.TryGetValue(source, out int from) ? entities[from].Path : ReplayPaths.Of(source), size);
+        if (finished || !piece) return;
+        if (recording is null)
+        {
+            early.Add((source, piece));
+            return;
+        }
+        var entity = PieceEntity(source, piece);
         var t = piece.Transform;
         var pose = ReplayPose.From(t.Position, t.Rotation);
         int id = recording.AddEntity(entity, pose);
@@ -140,10 +161,32 @@ public sealed class CrashRecorder : Behaviour
         recording.SetShown(id, true);
     }
 
+    private ReplayEntity PieceEntity(Transform source, GameObject piece)
+    {
+        var size = piece.GetComponent<MeshFilter>()?.Mesh?.Bounds.Size ?? Vector3.One;
+        return new ReplayEntity(ReplayEntityKind.Spawned, ids.TryGetValue(source, out int from) ? entities[from].Path : ReplayPaths.Of(source), size);
+    }
+
+    /// <summary>The planks made before the recording started that are still lying about join the first step's entities.</summary>
+    private void AddEarlyPieces()
+    {
+        foreach (var (source, piece) in early)
+        {
+            if (!piece || !piece.ActiveInHierarchy || ids.ContainsKey(piece.Transform) || entities.Count >= CrashRecording.MaxEntities) continue;
+            var entity = PieceEntity(source, piece);
+            ids.Add(piece.Transform, entities.Count);
+            tracked.Add(piece.Transform);
+            bodies.Add(piece.GetComponent<Rigidbody>());
+            entities.Add(entity);
+        }
+        early.Clear();
+    }
+
     /// <summary>Starts recording (the crash's slow motion began); a second call is ignored.</summary>
     public void Begin()
     {
         if (recording is not null || finished || tracked.Count == 0) return;
+        AddEarlyPieces();
         lastPoses.Clear();
         shown.Clear();
         for (int i = 0; i < tracked.Count; i++)
@@ -152,14 +195,18 @@ public sealed class CrashRecorder : Behaviour
             shown.Add(true);
         }
         foreach (var m in meshes) m.Reset();
-        recording = new CrashRecording(entities.ToArray(), lastPoses);
-        // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame.
+        recording = new CrashRecording(entities.ToArray(), lastPoses) { StepSeconds = Time.FixedDeltaTime };
+        effects.Begin(recording);
+        // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame, and
+        // the planks it burst into are there from the first frame (the replay makes a piece switched off).
         for (int i = 0; i < tracked.Count; i++)
-            if (IsBody(i) && !IsShown(i))
-            {
-                shown[i] = false;
-                recording.SetShown(i, false, beforeAnyStep: true);
-            }
+        {
+            if (!IsBody(i)) continue;
+            bool now = IsShown(i);
+            shown[i] = now;
+            if (!now) recording.SetShown(i, false, beforeAnyStep: true);
+            else if (entities[i].Kind == ReplayEntityKind.Spawned) recording.SetShown(i, true, beforeAnyStep: true);
+        }
         StartRoutine(CaptureSteps(), nameof(CaptureSteps));
     }
 
@@ -172,6 +219,7 @@ public sealed class CrashRecorder : Behaviour
     {
         if (recording is null || finished) return;
         finished = true;
+        effects.Finish();
         StopRoutine(nameof(CaptureSteps));
         recording.Level = PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) + 1;
         recording.Vehicle = PlayerPrefs.GetInt(PrefsConstants.SELECTED_VEHICLE, 0);

@@ -74,7 +74,22 @@ public sealed class CrashRecording
     /// <summary>The most changes of what is shown kept; past it, later ones are not recorded.</summary>
     public const int MaxVisibilityChanges = 100_000;
 
+    /// <summary>The most particle pools a recording keeps the effects of.</summary>
+    public const int MaxPools = 16;
+
+    /// <summary>The most particles kept (about 8 MB in memory); past it, later ones are not recorded.</summary>
+    public const int MaxParticles = 200_000;
+
+    /// <summary>The most strips of skid mark kept; past it, later ones are not recorded.</summary>
+    public const int MaxSkidPieces = 50_000;
+
+    /// <summary>Steps of the clock that effects are timed in, per scaled second.</summary>
+    public const double TicksPerSecond = 10_000;
+
     private readonly List<ReplayEntity> entities;
+    private readonly List<ReplayPool> pools = new();
+    private readonly List<ReplayParticle> particles = new();
+    private readonly List<ReplaySkidPiece> skidPieces = new();
     private readonly List<ReplayPose> start;
     private readonly List<ReplayFrame> frames = new();
     private readonly List<ReplayVisibility> visibility = new();
@@ -108,6 +123,54 @@ public sealed class CrashRecording
     public float Percentage { get; set; }
 
     public IReadOnlyList<ReplayEntity> Entities => entities;
+
+    /// <summary>Scaled seconds of one recorded step (the physics step): the clock the effects are played on.</summary>
+    public float StepSeconds { get; set; } = 0.02f;
+
+    /// <summary>The pools the particles went into.</summary>
+    public IReadOnlyList<ReplayPool> Pools => pools;
+
+    /// <summary>Every particle emitted, in the order they were, those alive when the recording started first.</summary>
+    public IReadOnlyList<ReplayParticle> Particles => particles;
+
+    /// <summary>How the skid marks look, or null when the recording has none.</summary>
+    public ReplaySkidLook? SkidLook { get; set; }
+
+    /// <summary>Every strip of skid mark laid, in order, those on the road when the recording started first.</summary>
+    public IReadOnlyList<ReplaySkidPiece> SkidPieces => skidPieces;
+
+    /// <summary>Scaled seconds from the first kept step to an effect's <paramref name="tick"/> (before it, it is negative).</summary>
+    public double EffectSeconds(int tick) => (tick - (long)StartTick) / TicksPerSecond;
+
+    /// <summary>Scaled seconds from the first kept step to the start of step state <paramref name="state"/> plus <paramref name="fraction"/> of the step, on the effects' clock.</summary>
+    public double StateSeconds(int state, float fraction) => Math.Round((state + (double)fraction) * StepSeconds * TicksPerSecond) / TicksPerSecond;
+
+    /// <summary>The tick of the first kept step.</summary>
+    internal int StartTick => (int)Math.Round(dropped * (double)StepSeconds * TicksPerSecond);
+
+    /// <summary>Adds a pool for particles to go into; its index, or -1 when the recording has as many as it keeps.</summary>
+    public int AddPool(ReplayPool pool)
+    {
+        if (pools.Count >= MaxPools) return -1;
+        pools.Add(pool);
+        return pools.Count - 1;
+    }
+
+    /// <summary>Records a particle emitted; false when the recording holds as many as it keeps.</summary>
+    public bool AddParticle(ReplayParticle particle)
+    {
+        if (particle.Pool >= pools.Count || particles.Count >= MaxParticles) return false;
+        particles.Add(particle);
+        return true;
+    }
+
+    /// <summary>Records a strip of skid mark laid; false when the recording holds as many as it keeps.</summary>
+    public bool AddSkidPiece(ReplaySkidPiece piece)
+    {
+        if (skidPieces.Count >= MaxSkidPieces) return false;
+        skidPieces.Add(piece);
+        return true;
+    }
 
     /// <summary>The poses at the first kept step, one per entity.</summary>
     public ReadOnlySpan<ReplayPose> StartPoses => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(start);
@@ -238,6 +301,18 @@ public sealed class CrashRecording
 
     private void Compact()
     {
+        // Effects gone before the first kept step are let go with the steps.
+        int start = StartTick, dead = 0;
+        while (dead < particles.Count && particles[dead].Tick + particles[dead].LifeMs * (TicksPerSecond / 1000) < start) dead++;
+        particles.RemoveRange(0, dead);
+        int laid = skidPieces.Count - 1;
+        while (laid >= 0 && skidPieces[laid].Tick >= start) laid--;
+        if (laid >= 0)
+        {
+            int present = ReplaySkids.FirstShown(skidPieces[laid].Index), gone = 0;
+            while (gone < skidPieces.Count && skidPieces[gone].Index < present) gone++;
+            skidPieces.RemoveRange(0, gone);
+        }
         samples.RemoveRange(0, firstSample);
         frames.RemoveRange(0, firstFrame);
         for (int i = 0; i < frames.Count; i++) frames[i] = frames[i] with { First = frames[i].First - firstSample };

@@ -6,18 +6,21 @@ namespace Crumple.Game.Replay;
 
 /// <summary>
 /// The replay file: eight magic bytes, a format version, then one compressed block with the level, the vehicle,
-/// the entity table, the starting poses, every step as differences from the step before, the dents and (from
-/// format 2) what was shown or hidden when. Reading is bounded
+/// the entity table, the starting poses, every step as differences from the step before, the dents, (from
+/// format 2) what was shown or hidden when, and (from format 3) the particles and skid marks. Reading is bounded
 /// (file size, unpacked size, counts and name lengths) and checks every number, so a damaged, foreign or
 /// hostile file is refused with a message and never decoded without end.
 /// </summary>
-public static class ReplayFile
+public static partial class ReplayFile
 {
     /// <summary>The format this build writes; it reads this and every earlier one.</summary>
-    public const ushort Version = 2;
+    public const ushort Version = 3;
 
     /// <summary>The first format with spawned pieces and visibility changes.</summary>
     private const ushort PiecesVersion = 2;
+
+    /// <summary>The first format with particles and skid marks.</summary>
+    private const ushort EffectsVersion = 3;
 
     /// <summary>The largest file read.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
@@ -111,6 +114,7 @@ public static class ReplayFile
                 lastEntity = c.Entity;
                 w.Write(c.Shown);
             }
+            WriteEffects(w, r);
         }
 
         using var file = new MemoryStream();
@@ -322,6 +326,7 @@ public static class ReplayFile
                 recording.AddVisibilityRead(state, at, shown == 1);
             }
         }
+        if (version >= EffectsVersion) ReadEffects(r, recording);
         if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("it has trailing bytes.");
         return recording;
     }

@@ -17,7 +17,8 @@ public enum ReplayAngle
 
 /// <summary>
 /// Plays a <see cref="CrashRecording"/> on a rebuilt copy of its level: every recorded entity is put where it was,
-/// between two steps by interpolation, on the player's clock times <see cref="Speed"/>. Scrubbing goes through
+/// between two steps by interpolation, on the player's clock times <see cref="Speed"/>, with the crash's particles and
+/// skid marks as they were at that moment (<see cref="ReplayEffects"/>). Scrubbing goes through
 /// <see cref="Seek"/>: a dense snapshot every <see cref="KeyframeInterval"/> steps plus the steps after it, so any
 /// moment is reached the same way whichever way the player came. Keys: Space plays and pauses, ←/→ jump a
 /// second, ↑/↓ change the speed, 1–4 pick the angle and C goes to the next, Escape (the back key) closes; in the
@@ -53,6 +54,7 @@ public sealed class ReplayPlayer : Behaviour
     private int shownApplied;
     private bool[] restShown = Array.Empty<bool>();
     private DentedMesh?[] dented = Array.Empty<DentedMesh?>();
+    private ReplayEffects? effects;
     private double clock;
     private int focus;
     private float orbitYaw = 30f, orbitPitch = 20f, orbitDistance = 11f;
@@ -125,6 +127,8 @@ public sealed class ReplayPlayer : Behaviour
                 dented[i] = new DentedMesh(filter);
         restShown = new bool[targets.Length];
         for (int i = 0; i < targets.Length; i++) restShown[i] = targets[i] is { } t && t.GameObject.ActiveSelf;
+        effects?.Remove();
+        effects = ReplayEffects.For(played, Transform);
         state = -1;
         editsApplied = 0;
         shownApplied = 0;
@@ -383,6 +387,7 @@ public sealed class ReplayPlayer : Behaviour
                 t.LocalRotation = rotation;
             }
         }
+        effects?.Show(recording.StateSeconds(state, a));
         PlaceCamera(a);
     }
 

@@ -175,10 +175,9 @@ public sealed class CrashRecordingTests
         Assert.Equal(rest, SharedCube.Vertices);
     }
 
-    [Fact]
-    public void ACrateThatBurstsIsGoneFromItsBurstOn_ItsPlanksFlyWhereTheyFlew_AndScrubbingBackBeforeItUndoesBoth()
+    /// <summary>A crate standing on the ground in a yard, recorded by a recorder that keeps its files to itself.</summary>
+    private static CrateSplinter Yard(GameHost host)
     {
-        using var host = GameHost.CreateHeadless();
         CrateSplinter crate = null!;
         TestScene.Load(host, () =>
         {
@@ -194,8 +193,37 @@ public sealed class CrashRecordingTests
             crate = box.AddComponent<CrateSplinter>();
             new GameObject("CrashRecorder").AddComponent<CrashRecorder>().saveToDisk = false;
         });
+        CrashRecorder.Instance!.Track(GameObject.Find("Yard")!.Transform);
+        return crate;
+    }
+
+    /// <summary>A player of <paramref name="read"/> on stand-ins: one object per entity, the pieces switched off as the rebuilt level makes them.</summary>
+    private static (ReplayPlayer Player, List<Transform?> Targets) StandIns(CrashRecording read)
+    {
+        var targets = read.Entities.Select(e =>
+        {
+            var go = new GameObject(e.Kind == ReplayEntityKind.Spawned ? "Piece" : "Crate Stand-in");
+            if (e.Kind == ReplayEntityKind.Spawned) go.SetActive(false);
+            return (Transform?)go.Transform;
+        }).ToList();
+        var player = new GameObject("Player").AddComponent<ReplayPlayer>();
+        player.Load(read, targets, focusEntity: 0);
+        player.Pause();
+        return (player, targets);
+    }
+
+    private static CrashRecording ThroughAFile(CrashRecording recorded)
+    {
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(recorded), out var read, out var message), message);
+        return read!;
+    }
+
+    [Fact]
+    public void ACrateThatBurstsIsGoneFromItsBurstOn_ItsPlanksFlyWhereTheyFlew_AndScrubbingBackBeforeItUndoesBoth()
+    {
+        using var host = GameHost.CreateHeadless();
+        var crate = Yard(host);
         var recorder = CrashRecorder.Instance!;
-        recorder.Track(GameObject.Find("Yard")!.Transform);
         var planks = new List<Transform>();
         crate.PlankMade.AddListener(p => planks.Add(p.Transform));
         recorder.Begin();
@@ -216,20 +244,11 @@ public sealed class CrashRecordingTests
         Assert.Equal(crate.planks, pieces.Count);
         Assert.All(pieces, e => Assert.Equal("Yard/Crate", e.Path));
         Assert.All(pieces, e => Assert.True(e.Size.X > 1f && e.Size.Y < 0.2f, $"a plank of {e.Size}"));
-        Assert.True(ReplayFile.TryRead(ReplayFile.Write(recorded), out var read, out var message), message);
-        Assert.Equal(recorded.Entities, read!.Entities);
+        var read = ThroughAFile(recorded);
+        Assert.Equal(recorded.Entities, read.Entities);
         Assert.Equal(recorded.VisibilityChanges, read.VisibilityChanges);
 
-        // Played on stand-ins: a crate as the rebuilt level has it, and boxes switched off for the planks.
-        var targets = read.Entities.Select(e =>
-        {
-            var go = new GameObject(e.Kind == ReplayEntityKind.Spawned ? "Piece" : "Crate Stand-in");
-            if (e.Kind == ReplayEntityKind.Spawned) go.SetActive(false);
-            return (Transform?)go.Transform;
-        }).ToList();
-        var player = new GameObject("Player").AddComponent<ReplayPlayer>();
-        player.Load(read, targets, focusEntity: 0);
-        player.Pause();
+        var (player, targets) = StandIns(read);
         int first = read.Entities.ToList().FindIndex(e => e.Kind == ReplayEntityKind.Spawned);
         var shownPieces = () => targets.Skip(first).Count(t => t!.GameObject.ActiveSelf);
 
@@ -251,26 +270,70 @@ public sealed class CrashRecordingTests
     }
 
     [Fact]
-    public void AFileOfTheFirstFormat_WithoutPiecesOrVisibility_IsStillRead()
+    public void ACrateBurstBeforeTheRecordingStarts_IsGoneAndItsPlanksLieWhereTheyWereFromTheFirstFrame()
+    {
+        using var host = GameHost.CreateHeadless();
+        var crate = Yard(host);
+        var recorder = CrashRecorder.Instance!;
+        var planks = new List<Transform>();
+        crate.PlankMade.AddListener(p => planks.Add(p.Transform));
+        // Burst on the way, a third of a second before the slow motion; one plank is cleared away before it starts.
+        crate.Splinter(new Vector3(0f, 2f, -3f));
+        for (int i = 0; i < 15; i++) host.Step(Time.FixedDeltaTime);
+        EngineObject.DestroyImmediate(planks[^1].GameObject);
+        recorder.Begin();
+        var atStart = planks.Take(planks.Count - 1).Select(p => p.Position).ToArray();
+        for (int i = 0; i < 30; i++) host.Step(Time.FixedDeltaTime);
+        recorder.Finish(ReplayVerdict.Passed, 50f);
+
+        var read = ThroughAFile(recorder.Recording!);
+        Assert.Equal(crate.planks - 1, read.Entities.Count(e => e.Kind == ReplayEntityKind.Spawned));
+        var (player, targets) = StandIns(read);
+        int first = read.Entities.ToList().FindIndex(e => e.Kind == ReplayEntityKind.Spawned);
+        // The same first frame whether it is opened, or scrubbed back to from the end.
+        foreach (int from in new[] { 0, player.StateCount - 1 })
+        {
+            player.SeekState(from);
+            player.SeekState(0);
+            Assert.False(targets[0]!.GameObject.ActiveSelf, "the burst crate is there in the first frame");
+            for (int k = 0; k < atStart.Length; k++)
+            {
+                var piece = targets[first + k]!;
+                Assert.True(piece.GameObject.ActiveSelf, $"plank {k} is missing from the first frame");
+                Assert.True(Vector3.Distance(atStart[k], piece.Position) <= ReplayPose.PositionTolerance * 1.8f, $"plank {k} at {piece.Position} instead of {atStart[k]}");
+            }
+        }
+    }
+
+    [Theory]
+    // format, bytes at the end of the present block it did not have yet
+    [InlineData(1, 4 + EmptyEffects)]       // the visibility count, the effects
+    [InlineData(2, EmptyEffects)]           // the effects
+    public void AFileOfAnEarlierFormatIsStillRead(int format, int newer)
     {
         var recording = new CrashRecording(new[] { new ReplayEntity(ReplayEntityKind.Body, "Car") }, new[] { ReplayPose.From(Vector3.One, Quaternion.Identity) }) { Level = 4 };
         recording.AddSample(0, ReplayPose.From(new Vector3(1f, 2f, 3f), Quaternion.Identity));
         recording.EndFrame(0.1f, default, 60f);
         var now = ReplayFile.Write(recording);
-        // The first format is the present one less the visibility section at the end (a count of nothing).
+        // An earlier format is the present one less the sections added since, at the end (counts of nothing).
         using var block = new MemoryStream();
         using (var z = new System.IO.Compression.ZLibStream(new MemoryStream(now, 10, now.Length - 10), System.IO.Compression.CompressionMode.Decompress)) z.CopyTo(block);
         using var old = new MemoryStream();
         old.Write(now.AsSpan(0, 8));
-        old.Write(BitConverter.GetBytes((ushort)1));
+        old.Write(BitConverter.GetBytes((ushort)format));
         using (var z = new System.IO.Compression.ZLibStream(old, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
-            z.Write(block.ToArray().AsSpan(0, (int)block.Length - sizeof(int)));
+            z.Write(block.ToArray().AsSpan(0, (int)block.Length - newer));
 
         Assert.True(ReplayFile.TryRead(old.ToArray(), out var read, out var message), message);
         Assert.Equal(4, read!.Level);
         Assert.Equal(1, read.FrameCount);
         Assert.Empty(read.VisibilityChanges);
+        Assert.Empty(read.Particles);
+        Assert.Null(read.SkidLook);
     }
+
+    // An empty effects section: the step length, no pools, no particles, no skid look, no strips.
+    private const int EmptyEffects = sizeof(float) + sizeof(int) + sizeof(int) + sizeof(bool) + sizeof(int);
 
     /// <summary>The bytes of each kind of bad file, made in the test (they are too big to be test data).</summary>
     private static byte[] BadFile(string kind)

@@ -41,6 +41,15 @@ public sealed class SkidMarks : Behaviour
     private bool[] marking = Array.Empty<bool>();
     private int current, nextPiece;
 
+    /// <summary>
+    /// One strip piece as laid: its number among all laid so far (which says the mesh it went into, in turn) and
+    /// its four corners in world space, in the order that faces it up.
+    /// </summary>
+    public readonly record struct Piece(int Index, Vector3 A, Vector3 B, Vector3 C, Vector3 D);
+
+    /// <summary>Runs for every strip piece as it is laid (a replay records them).</summary>
+    public CallbackList<Piece> Laid { get; } = new();
+
     /// <summary>Strip pieces laid so far.</summary>
     public int Pieces { get; private set; }
 
@@ -174,6 +183,7 @@ public sealed class SkidMarks : Behaviour
         nextPiece++;
         chunk.LaidAt = Time.Now;
         chunk.Changed = true;
+        if (Laid.Count > 0) Laid.Invoke(new Piece(Pieces, vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3]));
         Pieces++;
     }
 }
