@@ -92,7 +92,7 @@ public static class RaceTrackEnvironment
             float h = 5f + (float)rng.NextDouble() * 4f;
             var tree = LevelKit.Empty(t, $"Tree {i}", at).Transform;
             LevelKit.Prop(tree, "Trunk", Primitives.Box(new Vector3(0.8f, h, 0.8f)), new Vector3(0f, h * 0.5f - 0.3f, 0f), trunk);
-            LevelKit.Prop(tree, "Crown", Primitives.Sphere(h * 0.45f), new Vector3(0f, h + h * 0.2f, 0f), leaves);
+            LevelKit.Prop(tree, "Crown", Primitives.Sphere(h * 0.45f, 9, 5), new Vector3(0f, h + h * 0.2f, 0f), leaves);
         }
     }
 
@@ -109,7 +109,7 @@ public static class RaceTrackEnvironment
             float radius = distant ? 1500f : 900f;
             float size = 180f + (float)rng.NextDouble() * 220f;
             var at = centre + new Vector3(MathF.Cos(angle) * radius, -size * 0.6f, MathF.Sin(angle) * radius);
-            LevelKit.Prop(t, $"Hill {i}", Primitives.Sphere(size), at, distant ? far : near);
+            LevelKit.Prop(t, $"Hill {i}", Primitives.Sphere(size, 20, 8), at, distant ? far : near);
         }
     }
 }

@@ -34,6 +34,7 @@ internal static class CrashFrameBench
         long allocatedAtCrash = 0;
         int frame = 0;
         int mostDrawCalls = 0;
+        var cpuRing = new CpuClock.Reading[Frames];
         for (; frame < MaxFrames; frame++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -52,6 +53,7 @@ internal static class CrashFrameBench
                 ShadowTriangles = cost.ShadowTriangles,
             };
             ring[frame % Frames] = s;
+            cpuRing[frame % Frames] = CpuClock.Now();
             if (frame > 0) mostDrawCalls = Math.Max(mostDrawCalls, s.DrawCalls);
             if (Raylib.WindowShouldClose()) return 1;
             if (crashFrame < 0 && Time.TimeScale < 1f)
@@ -66,6 +68,8 @@ internal static class CrashFrameBench
             Console.WriteLine($"bench: level {level + 1} never crashed (or crashed too early) within {frame} frames");
             return 1;
         }
+        // From the end of the first timed frame to the end of the last.
+        var cpu = cpuRing[frame % Frames] - cpuRing[(frame + 1) % Frames];
         double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtCrash) / (double)(Frames - Before);
         var total = Sorted(ring, s => s.Total);
         var calls = Sorted(ring, s => s.DrawCalls);
@@ -82,6 +86,9 @@ internal static class CrashFrameBench
             $"bench: median per phase: world draw {Median(ring, s => s.World):F2} ms, waiting for the rasteriser {Median(ring, s => s.Raster):F2} ms, " +
             $"physics {Median(ring, s => s.Physics):F2} ms, logic {Median(ring, s => s.Logic):F2} ms, interface {Median(ring, s => s.Interface):F2} ms; " +
             $"{allocatedPerFrame:F0} bytes allocated per frame after the crash"));
+        if (cpu.Valid)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: CPU per timed frame: this thread {cpu.Thread * 1000.0 / (Frames - 1):F2} ms, the other threads (the rasteriser's) {(cpu.Process - cpu.Thread) * 1000.0 / (Frames - 1):F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench: goal median <= {GoalMedian} ms, p99 <= {GoalP99} ms, <= {GoalDrawCalls} draw calls{(met ? "" : "  NOT MET")}"));
         return met ? 0 : 1;
     }

@@ -30,47 +30,39 @@ internal sealed class EdgeSmoothing : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform int blendTurns;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            // The neighbourhood is read texel by texel, unfiltered: the pass reads every pixel five times, and an
-            // unfiltered read is far cheaper than a filtered one in a software rasteriser.
+            // Every read is texel by texel, unfiltered: a filtered read costs a software rasteriser several times
+            // more. The code is straight: such a rasteriser runs both sides of an if and a loop at least once on every
+            // pixel anyway, so a pixel away from every edge pays the same and gets its own colour back.
             ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 at = clamp(ivec2(uv / texel), ivec2(0), last);
-            ivec2 lo2 = max(at - 1, ivec2(0)), hi2 = min(at + 1, last);
-            vec3 nw = texelFetch(texture0, ivec2(lo2.x, lo2.y), 0).rgb;
-            vec3 ne = texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb;
-            vec3 sw = texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb;
-            vec3 se = texelFetch(texture0, ivec2(hi2.x, hi2.y), 0).rgb;
-            vec3 m = texelFetch(texture0, at, 0).rgb;
+            vec2 p = fragTexCoord / texel;
+            ivec2 c0 = clamp(ivec2(p), ivec2(0), last);
+            vec3 nw = at(c0 + ivec2(-1, -1), last), ne = at(c0 + ivec2(1, -1), last);
+            vec3 sw = at(c0 + ivec2(-1, 1), last), se = at(c0 + ivec2(1, 1), last);
+            vec3 m = at(c0, last);
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            // Only where the neighbourhood has contrast is the colour blended along the edge. The blend sits in a
-            // loop of zero or one turns: a software rasteriser skips a loop that no pixel of a block enters, where
-            // it would run both sides of an if under a mask, so flat regions pay for the five reads alone. The one
-            // turn comes from a uniform, so the compiler cannot know the count and turn the loop back into an if.
-            int turns = hi - lo < max(0.04, hi * 0.12) ? 0 : blendTurns;
-            vec3 c = m;
-            for (int i = 0; i < turns; i++)
-            {
-                vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-                float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-                dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-                vec3 a = 0.5 * (textureLod(texture0, uv - dir * (1.0 / 6.0), 0.0).rgb + textureLod(texture0, uv + dir * (1.0 / 6.0), 0.0).rgb);
-                vec3 b = a * 0.5 + 0.25 * (textureLod(texture0, uv - dir * 0.5, 0.0).rgb + textureLod(texture0, uv + dir * 0.5, 0.0).rgb);
-                float lb = luma(b);
-                c = lb < lo || lb > hi ? a : b;
-            }
-            finalColor = vec4(c, 1.0);
+            // Along the edge: its direction from the corners' brightness, then the mean of the pixels a little way
+            // along it both ways, and of those further along too unless that strays outside the neighbourhood's range.
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0);
+            vec3 a = 0.5 * (at(ivec2(p - dir * (1.0 / 6.0)), last) + at(ivec2(p + dir * (1.0 / 6.0)), last));
+            vec3 b = a * 0.5 + 0.25 * (at(ivec2(p - dir * 0.5), last) + at(ivec2(p + dir * 0.5), last));
+            float lb = luma(b);
+            vec3 blended = lb < lo || lb > hi ? a : b;
+            // Only where the neighbourhood has contrast.
+            finalColor = vec4(hi - lo < max(0.04, hi * 0.12) ? m : blended, 1.0);
         }
         """;
 
     private readonly Shader shader;
-    private readonly int locTexel, locTurns;
+    private readonly int locTexel;
     private RenderTexture2D target;
     private int width, height;
 
@@ -86,7 +78,6 @@ internal sealed class EdgeSmoothing : IDisposable
             return;
         }
         locTexel = Raylib.GetShaderLocation(shader, "texel");
-        locTurns = Raylib.GetShaderLocation(shader, "blendTurns");
     }
 
     /// <summary>Binds a picture of <paramref name="w"/> × <paramref name="h"/> to draw the world into; false if there is none.</summary>
@@ -123,7 +114,6 @@ internal sealed class EdgeSmoothing : IDisposable
     public void Present()
     {
         Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locTurns, 1, ShaderUniformDataType.Int);
         Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();

@@ -143,6 +143,9 @@ internal sealed unsafe class LitShader : IDisposable
         shadow.Apply(p.Shader.Id);
     }
 
+    /// <summary>Forgets which program is bound, after something else drew with its own shader in the middle of a view.</summary>
+    public void Rebind() => bound = null;
+
     public void BeginDepth(in Matrix4x4 viewProjection)
     {
         bound = null;

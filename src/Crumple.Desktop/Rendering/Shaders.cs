@@ -214,48 +214,32 @@ internal static class Shaders
             return c;
         }
 
-        uniform int shadowTaps;
-        uniform int shadowFarTaps;
         uniform sampler2DShadow shadowFarMap;
         uniform mat4 lightVPFar;
-        uniform float shadowFarTexel;
+        uniform float shadowFarOn;
         uniform float shadowFarBias;
         uniform float shadowFarOffset;
 
-        // Filtered comparisons, each already a soft 2×2 test, in opposite pairs on a rotated grid: four soften an edge
-        // over about three texels. They sit in a loop of a varying count rather than behind an if: a software
-        // rasteriser runs both sides of an if under a mask, but skips a loop that no pixel of a block enters. The
-        // counts come from uniforms, so the compiler cannot turn the loop back into an if.
-        float shadowLookups(sampler2DShadow map, vec3 p, vec2 offset, int taps)
-        {
-            float lit = 0.0;
-            vec2 o = offset;
-            for (int i = 0; i < taps; i++)
-            {
-                lit += textureLod(map, vec3(p.xy + o, p.z), 0.0);
-                o = (i & 1) == 0 ? -o : vec2(-o.y, o.x);
-            }
-            return taps > 0 ? lit / float(taps) : 1.0;
-        }
-
         // The sharp picture over the first stretch of the view, the coarse one of the still world beyond it, blended
-        // where the sharp one ends. Faces turned from the sun, ground outside both pictures, and everything when
-        // shadows are off cost no lookup; far ground, where a texel is about a pixel, takes two, and so does the coarse picture.
+        // where the sharp one ends; ground outside both is lit. Each lookup is a filtered comparison, already a soft
+        // 2×2 test: two a little apart on a rotated grid in the sharp picture soften its edges over about two texels,
+        // one in the coarse picture. The count is fixed: a software rasteriser runs every lookup of a program on every
+        // pixel (both sides of an if under a mask, a loop at least once), so fewer lookups is what makes it cheaper.
         float sunShadow(vec3 n, float ndl)
         {
-            bool lit = ndl <= 0.0;
             float slope = 1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0);
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             float edge = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
-            bool inNear = !lit && edge < 1.0 && p.z < 1.0;
-            int nearTaps = inNear ? (length(viewPos - fragPos) < 22.0 ? shadowTaps : (shadowTaps + 1) / 2) : 0;
-            float sharp = shadowLookups(shadowMap, vec3(p.xy, p.z - shadowBias * slope), vec2(0.9, 0.35) * shadowTexel, nearTaps);
+            bool inNear = edge < 1.0 && p.z < 1.0;
+            vec2 o = vec2(0.9, 0.35) * shadowTexel;
+            float z = p.z - shadowBias * slope;
+            float sharp = 0.5 * (textureLod(shadowMap, vec3(p.xy + o, z), 0.0) + textureLod(shadowMap, vec3(p.xy - o, z), 0.0));
             float toFar = inNear ? smoothstep(0.8, 1.0, edge) : 1.0;
             vec3 q = (lightVPFar * vec4(fragPos + n * shadowFarOffset, 1.0)).xyz * 0.5 + 0.5;
             float farEdge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
-            int farTaps = !lit && toFar > 0.0 && farEdge < 1.0 && q.z < 1.0 ? shadowFarTaps : 0;
-            float coarse = mix(shadowLookups(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), vec2(0.9, 0.35) * shadowFarTexel, farTaps), 1.0, smoothstep(0.9, 1.0, farEdge));
-            return lit ? 1.0 : mix(sharp, coarse, toFar);
+            float coarse = textureLod(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), 0.0);
+            coarse = shadowFarOn > 0.5 && farEdge < 1.0 && q.z < 1.0 ? mix(coarse, 1.0, smoothstep(0.9, 1.0, farEdge)) : 1.0;
+            return mix(inNear ? sharp : 1.0, coarse, toFar);
         }
 
         vec3 toneMap(vec3 x)
@@ -334,7 +318,9 @@ internal static class Shaders
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // At the far end of the depth range, so the sky drawn after the world fills only what is left.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;
         }
         """;
 

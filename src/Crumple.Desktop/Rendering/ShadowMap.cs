@@ -16,13 +16,11 @@ internal sealed class ShadowMap : IDisposable
     public const int FarResolution = 1024;
     /// <summary>How far ahead of the camera the coarse picture covers the view, in metres.</summary>
     public const float FarReach = 200f;
-    /// <summary>Filtered lookups per pixel in the sharp picture (halved far from the eye), and in the coarse one.</summary>
-    private const int NearTaps = 4, FarTaps = 2;
     private const int FarSlot = 4;
 
     private readonly ShadowCascade near, far;
     private readonly ShadowCascade[] cascades;
-    private (uint Program, int Taps, int FarTaps, int FarMap, int FarVp, int FarTexel, int FarBias, int FarOffset)[] locations = [];
+    private (uint Program, int FarOn, int FarMap, int FarVp, int FarBias, int FarOffset)[] locations = [];
     private bool farUsed;
 
     public ShadowMap()
@@ -74,11 +72,9 @@ internal sealed class ShadowMap : IDisposable
     public void Apply(uint program)
     {
         var at = Locations(program);
-        Int(at.Taps, NearTaps);
-        Int(at.FarTaps, farUsed ? FarTaps : 0);
+        Float(at.FarOn, farUsed ? 1f : 0f);
         if (!farUsed) return;
         Rlgl.SetUniformMatrix(at.FarVp, Matrix4x4.Transpose(far.ViewProjection));
-        Float(at.FarTexel, 1f / FarResolution);
         Float(at.FarBias, far.Bias);
         Float(at.FarOffset, far.TexelSize * 1.5f);
         Rlgl.ActiveTextureSlot(FarSlot);
@@ -95,15 +91,14 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private (uint Program, int Taps, int FarTaps, int FarMap, int FarVp, int FarTexel, int FarBias, int FarOffset) Locations(uint program)
+    private (uint Program, int FarOn, int FarMap, int FarVp, int FarBias, int FarOffset) Locations(uint program)
     {
         foreach (var l in locations)
             if (l.Program == program) return l;
         var s = new Shader { Id = program };
-        var found = (program, Raylib.GetShaderLocation(s, "shadowTaps"), Raylib.GetShaderLocation(s, "shadowFarTaps"),
+        var found = (program, Raylib.GetShaderLocation(s, "shadowFarOn"),
             Raylib.GetShaderLocation(s, "shadowFarMap"), Raylib.GetShaderLocation(s, "lightVPFar"),
-            Raylib.GetShaderLocation(s, "shadowFarTexel"), Raylib.GetShaderLocation(s, "shadowFarBias"),
-            Raylib.GetShaderLocation(s, "shadowFarOffset"));
+            Raylib.GetShaderLocation(s, "shadowFarBias"), Raylib.GetShaderLocation(s, "shadowFarOffset"));
         locations = [.. locations, found];
         return found;
     }

@@ -5,7 +5,10 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Crumple.Desktop;
 
-/// <summary>The gradient sky: a cube around the eye, drawn first without writing depth, coloured by direction.</summary>
+/// <summary>
+/// The gradient sky: a cube around the eye, coloured by direction, drawn after the opaque world at the far end of
+/// the depth range without writing depth, so only the pixels nothing else covers are shaded.
+/// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
     private readonly Shader shader;

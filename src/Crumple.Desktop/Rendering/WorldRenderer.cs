@@ -148,7 +148,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        if (cam.ClearFlags == CameraClearFlags.Skybox && world.Skybox is { } skyMaterial && !map)
+        var skyMaterial = cam.ClearFlags == CameraClearFlags.Skybox && !map ? world.Skybox : null;
+        if (!shader.Ready && skyMaterial is not null)
         {
             sky.Draw(skyMaterial, eye, near, far);
             skyDraws++;
@@ -166,7 +167,15 @@ internal sealed class WorldRenderer : IDisposable
             CollectGlass(glass);
             buffer.Upload(batch.AsSpan(0, batchCount));
             shader.BeginLit(view * projection, Lighting(world, eye), sunShadow, map);
-            DrawRuns(lit: true);
+            DrawOpaque(lit: true);
+            // The sky after the opaque world, behind all of it: only the pixels it shows are shaded.
+            if (skyMaterial is not null)
+            {
+                sky.Draw(skyMaterial, eye, near, far);
+                skyDraws++;
+                shader.Rebind();
+            }
+            DrawGlass(lit: true);
             shader.End();
             if (!map) puffs.Draw(world.Particles, cam, eyeWorld);
         }
@@ -203,7 +212,7 @@ internal sealed class WorldRenderer : IDisposable
         glassRunStart = runCount;
         buffer.Upload(batch.AsSpan(0, batchCount));
         shader.BeginDepth(map.ViewProjection);
-        DrawRuns(lit: false);
+        DrawOpaque(lit: false);
         shader.End();
     }
 
@@ -344,13 +353,15 @@ internal sealed class WorldRenderer : IDisposable
         runs[runCount++] = new Run { Mesh = mesh, First = first, Count = count, Surface = surface };
     }
 
-    /// <summary>
-    /// Draws the runs of the last upload: opaque ones, then see-through ones without writing depth; with
-    /// <paramref name="lit"/>, each with the program of its surface, otherwise with the shader that is enabled.
-    /// </summary>
-    private void DrawRuns(bool lit)
+    /// <summary>Draws the opaque runs of the last upload: with <paramref name="lit"/>, each with the program of its surface, otherwise with the shader that is enabled.</summary>
+    private void DrawOpaque(bool lit)
     {
         for (int i = 0; i < glassRunStart; i++) DrawRun(runs[i], lit);
+    }
+
+    /// <summary>Draws the see-through runs of the last upload, far to near, without writing depth.</summary>
+    private void DrawGlass(bool lit)
+    {
         if (glassRunStart == runCount) return;
         Rlgl.DisableDepthMask();
         for (int i = glassRunStart; i < runCount; i++) DrawRun(runs[i], lit);

@@ -82,26 +82,34 @@ public static class Primitives
     }
 
     /// <summary>A sphere of the given radius.</summary>
-    public static Mesh Sphere(float radius)
+    public static Mesh Sphere(float radius) => Sphere(radius, Segments, Rings);
+
+    /// <summary>
+    /// A sphere of the given radius with <paramref name="segments"/> around and <paramref name="rings"/> from pole to
+    /// pole (at least 3 and 2): fewer for things seen from afar, such as tree tops and hills on the horizon.
+    /// </summary>
+    public static Mesh Sphere(float radius, int segments, int rings)
     {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
         var b = new MeshBuilder();
-        var grid = new int[Rings + 1, Segments + 1];
-        for (int r = 0; r <= Rings; r++)
+        var grid = new int[rings + 1, segments + 1];
+        for (int r = 0; r <= rings; r++)
         {
-            float phi = MathF.PI * r / Rings;
-            for (int s = 0; s <= Segments; s++)
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
             {
-                float theta = 2f * MathF.PI * s / Segments;
+                float theta = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 grid[r, s] = b.Vertex(n * radius, n);
             }
         }
-        for (int r = 0; r < Rings; r++)
+        for (int r = 0; r < rings; r++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 if (r > 0) b.Triangle(grid[r, s], grid[r, s + 1], grid[r + 1, s]);
-                if (r < Rings - 1) b.Triangle(grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
+                if (r < rings - 1) b.Triangle(grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
             }
         }
         return b.Build("Sphere");
