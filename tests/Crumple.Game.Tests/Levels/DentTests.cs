@@ -190,6 +190,24 @@ public sealed class DentTests : IDisposable
         Assert.True(body.Deformable.DeepestDent > once + 0.05f, $"{body.Deformable.DeepestDent:F3} m after a harder hit");
     }
 
+    [Fact]
+    public void A_dented_part_that_comes_off_tumbles_as_the_box_it_was_built_not_one_stretched_round_its_dent()
+    {
+        Body body = null!;
+        TestScene.Load(host, () => body = MakeBody("Body", new Vector3(0f, 5f, 0f)), 0.02f);
+        var (centre, size) = body.BuiltMesh.Bounds;
+        HitFromAbove(body, 30f);
+        var dented = body.Bonnet.GetComponent<MeshFilter>()!.Mesh!.Bounds;
+        Assert.True(dented.Size.Y > size.Y + 0.05f, $"the dent bulged the bonnet to {dented.Size.Y:F3} m");
+
+        PartDetacher.Detach(body.Bonnet.AddComponent<PropsDefiner>());
+
+        var box = body.Bonnet.GetComponent<BoxCollider>()!;
+        Assert.Equal(size, box.Size);
+        Assert.Equal(centre, box.Center);
+        Assert.Null(body.Bonnet.Transform.Parent);
+    }
+
     [Theory]
     // closing speed of the hit (0: no hit), the bonnet still on after a second
     [InlineData(0f, true)]

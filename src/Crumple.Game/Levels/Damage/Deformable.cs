@@ -114,6 +114,23 @@ public sealed class Deformable : Behaviour
     }
 
     /// <summary>
+    /// The box around <paramref name="filter"/>'s mesh as it was built, before any dent (centre and size in the mesh's
+    /// space); false for a mesh this body does not dent.
+    /// </summary>
+    public bool BuiltBounds(MeshFilter filter, out Vector3 centre, out Vector3 size)
+    {
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].Filter != filter) continue;
+            centre = panels[i].RestCentre;
+            size = panels[i].RestSize;
+            return true;
+        }
+        centre = size = Vector3.Zero;
+        return false;
+    }
+
+    /// <summary>
     /// Presses one dent: at <paramref name="point"/> (world), pushing along <paramref name="inward"/> (world, into
     /// the body) after a hit closing at <paramref name="speed"/> m/s. <paramref name="massShare"/> (0..1) is how much
     /// of the hit this body takes: 1 against something immovable, less against something light.
