@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Crumple.Content.Scenes;
 using Crumple.Content.Vehicles;
 using Crumple.Game.Levels;
 using Crumple.Kits.Destruction;
 using Crumple.Kits.Vehicles;
+using Jitter2.Dynamics;
 
 namespace Crumple.Bench;
 
@@ -30,7 +32,15 @@ public sealed class DentBench : IBenchmark
 
     public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle Car|Van|Hummer|Jeep|Bus or 0-4, rounds, default Car 21)";
 
-    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest, double DentPath, int Collections);
+    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest, double DentPath, int Collections,
+        PhysicsLoad Load);
+
+    /// <summary>What the physics had to work on, per crash step on average: contacts (pairs touching and their points), bodies awake, islands.</summary>
+    private readonly record struct PhysicsLoad(double Contacts, double Points, double Awake, double Islands)
+    {
+        public override string ToString()
+            => $"{Contacts:F1} contacts ({Points:F1} points), {Awake:F1} bodies awake, {Islands:F1} islands";
+    }
 
     public int Run(string[] args)
     {
@@ -47,6 +57,7 @@ public sealed class DentBench : IBenchmark
         var withWeakening = new List<double>();
         var dentShares = new List<double>();
         double worst = 0, bytes = 0;
+        PhysicsLoad loadOn = default, loadOff = default;
         for (int round = 0; round <= rounds; round++)
         {
             // Alternate which runs first, so a drift in the machine's load does not always favour one side.
@@ -61,6 +72,7 @@ public sealed class DentBench : IBenchmark
                 + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} per crash step); deepest dent {on.Deepest * 100f:F1} cm; "
                 + $"the dent path itself {on.DentPath:F1} µs per crash step; {on.Collections} / {off.Collections} collections in the crash on / off");
             if (round == 0) continue;
+            (loadOn, loadOff) = (on.Load, off.Load);   // the same every round: the physics is deterministic
             ratios.Add(on.CrashMean / off.CrashMean);
             withWeakening.Add(weakened.CrashMean / off.CrashMean);
             dentShares.Add(on.DentPath / off.CrashMean);
@@ -83,6 +95,7 @@ public sealed class DentBench : IBenchmark
             + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
             + $"the dent path's own time (its callbacks, wall clock) {100.0 * dentShares[dentShares.Count / 2]:F1} % of a crash step; "
             + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
+        Console.WriteLine($"physics per crash step: {loadOn} with dents, {loadOff} without");
         return met ? 0 : 1;
     }
 
@@ -128,6 +141,8 @@ public sealed class DentBench : IBenchmark
         long bytes = 0;
         int hit = -1, measured = 0, crashCollections = 0;
         var dentTime = TimeSpan.Zero;
+        var world = PhysicsWorld.Existing!.Jitter;
+        double contacts = 0, points = 0, awake = 0, islands = 0;
         for (int i = 0; i < 400; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -148,6 +163,13 @@ public sealed class DentBench : IBenchmark
             if (i - hit < CrashSteps)
             {
                 crashTime += us;
+                foreach (ref var contact in world.RawData.ActiveContacts)
+                {
+                    contacts++;
+                    points += BitOperations.PopCount((uint)(contact.UsageMask & ContactData.MaskContactAll));
+                }
+                awake += world.RawData.ActiveRigidBodies.Length;
+                islands += world.Islands.Count;
                 // A garbage collection that happens to fall in a step is the runtime's, not the step's.
                 if (!collected) worst = Math.Max(worst, us);
                 else crashCollections++;
@@ -161,6 +183,7 @@ public sealed class DentBench : IBenchmark
             }
         }
         return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent,
-            dentTime.TotalMicroseconds / CrashSteps, crashCollections);
+            dentTime.TotalMicroseconds / CrashSteps, crashCollections,
+            new PhysicsLoad(contacts / CrashSteps, points / CrashSteps, awake / CrashSteps, islands / CrashSteps));
     }
 }
