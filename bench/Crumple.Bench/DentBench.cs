@@ -27,6 +27,11 @@ public sealed class DentBench : IBenchmark
     private const float WallZ = 40f;
     private const int CrashSteps = 50;
     private const double RatioGoal = 1.15, WorstGoalMs = 4.0;
+    /// <summary>
+    /// Rounds run and left out before the measured ones: the runtime goes on recompiling the crash's code for the
+    /// first eight or so crashes, and the steps get faster by half meanwhile, which no alternating order evens out.
+    /// </summary>
+    private const int WarmUpRounds = 8;
 
     public string Name => "dents";
 
@@ -58,7 +63,7 @@ public sealed class DentBench : IBenchmark
         var dentShares = new List<double>();
         double worst = 0, bytes = 0;
         PhysicsLoad loadOn = default, loadOff = default;
-        for (int round = 0; round <= rounds; round++)
+        for (int round = 1 - WarmUpRounds; round <= rounds; round++)
         {
             // Alternate which runs first, so a drift in the machine's load does not always favour one side.
             bool onFirst = round % 2 == 0;
@@ -66,12 +71,12 @@ public sealed class DentBench : IBenchmark
             var second = Measure(vehicle, dents: !onFirst, weaken: false);
             var (on, off) = onFirst ? (first, second) : (second, first);
             var weakened = Measure(vehicle, dents: true, weaken: true);
-            Console.WriteLine($"{(round == 0 ? "warm-up" : $"round {round}")}: dents on {on.CrashMean:F0}, off {off.CrashMean:F0} {clock} per crash step "
+            Console.WriteLine($"{(round <= 0 ? $"warm-up {round + WarmUpRounds}" : $"round {round}")}: dents on {on.CrashMean:F0}, off {off.CrashMean:F0} {clock} per crash step "
                 + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} on, {off.Worst:F0} off; "
                 + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
                 + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} per crash step); deepest dent {on.Deepest * 100f:F1} cm; "
                 + $"the dent path itself {on.DentPath:F1} µs per crash step; {on.Collections} / {off.Collections} collections in the crash on / off");
-            if (round == 0) continue;
+            if (round <= 0) continue;
             (loadOn, loadOff) = (on.Load, off.Load);   // the same every round: the physics is deterministic
             ratios.Add(on.CrashMean / off.CrashMean);
             withWeakening.Add(weakened.CrashMean / off.CrashMean);
