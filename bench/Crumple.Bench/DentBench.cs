@@ -118,6 +118,7 @@ public sealed class DentBench : IBenchmark
         CarController car = null!;
         PartSeparator separator = null!;
         Deformable deformable = null!;
+        WallTouch touch = null!;
         SceneCatalog.Register("Dent Bench", () =>
         {
             var ground = new GameObject("Ground");
@@ -126,6 +127,7 @@ public sealed class DentBench : IBenchmark
             var wall = new GameObject("Wall");
             wall.Transform.Position = new Vector3(0f, 2f, WallZ + 0.75f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 4f, 1.5f);
+            touch = wall.AddComponent<WallTouch>();
             var builders = new Func<GameObject>[] { Car.Build, Van.Build, Hummer.Build, Jeep.Build, Bus.Build };
             var root = builders[vehicle]();
             root.GetComponent<DestructibleVehicle>()!.breakApartOnStart = true;
@@ -158,7 +160,9 @@ public sealed class DentBench : IBenchmark
             double us = ThreadClock.NowMicroseconds() - start;
             bool collected = GC.CollectionCount(0) != collections;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f))
+            // The crash starts with the step in which the vehicle first touches the wall: the same step with dents and
+            // without, whatever the vehicle's length (a bus's nose is there long before its middle).
+            if (hit < 0 && touch.Touched)
             {
                 hit = i;
                 dentTime = spentBefore;             // the step of the hit is the first of the crash
@@ -190,5 +194,13 @@ public sealed class DentBench : IBenchmark
         return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent,
             dentTime.TotalMicroseconds / CrashSteps, crashCollections,
             new PhysicsLoad(contacts / CrashSteps, points / CrashSteps, awake / CrashSteps, islands / CrashSteps));
+    }
+
+    /// <summary>On the wall: notes the first contact.</summary>
+    private sealed class WallTouch : Behaviour
+    {
+        public bool Touched { get; private set; }
+
+        protected internal override void OnCollisionEnter(Collision collision) => Touched = true;
     }
 }
