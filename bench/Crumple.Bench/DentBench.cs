@@ -18,8 +18,10 @@ namespace Crumple.Bench;
 /// with the dented parts weakened shows what the different break-up costs on top. Reports the mean step over the
 /// second after the hit for each, the worst single step of the crash, the bytes allocated per step from half a
 /// second after the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The
-/// worst step leaves out steps in which the runtime collected garbage. Goals: the dents add at most 15 % to a crash
-/// step and no crash step takes over 4 ms; the allocation is a figure to read.
+/// worst step leaves out steps in which the runtime collected garbage. It also prints what the physics worked on per
+/// crash step (contacts and their points, bodies awake, islands) both ways: the same figures mean the dents left the
+/// physics alone and the whole difference is the denting code. Goals: the dents add at most 15 % to a crash step and
+/// no crash step takes over 4 ms; the allocation is a figure to read.
 /// </summary>
 public sealed class DentBench : IBenchmark
 {
