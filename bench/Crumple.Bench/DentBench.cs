@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Crumple.Content.Scenes;
 using Crumple.Content.Vehicles;
 using Crumple.Game.Levels;
 using Crumple.Kits.Destruction;
 using Crumple.Kits.Vehicles;
+using Jitter2.Dynamics;
 
 namespace Crumple.Bench;
 
@@ -16,8 +18,10 @@ namespace Crumple.Bench;
 /// with the dented parts weakened shows what the different break-up costs on top. Reports the mean step over the
 /// second after the hit for each, the worst single step of the crash, the bytes allocated per step from half a
 /// second after the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The
-/// worst step leaves out steps in which the runtime collected garbage. Goals: the dents add at most 15 % to a crash
-/// step and no crash step takes over 4 ms; the allocation is a figure to read.
+/// worst step leaves out steps in which the runtime collected garbage. It also prints what the physics worked on per
+/// crash step (contacts and their points, bodies awake, islands) both ways: the same figures mean the dents left the
+/// physics alone and the whole difference is the denting code. Goals: the dents add at most 15 % to a crash step and
+/// no crash step takes over 4 ms; the allocation is a figure to read.
 /// </summary>
 public sealed class DentBench : IBenchmark
 {
@@ -25,12 +29,25 @@ public sealed class DentBench : IBenchmark
     private const float WallZ = 40f;
     private const int CrashSteps = 50;
     private const double RatioGoal = 1.15, WorstGoalMs = 4.0;
+    /// <summary>
+    /// Rounds run and left out before the measured ones: the runtime goes on recompiling the crash's code for the
+    /// first eight or so crashes, and the steps get faster by half meanwhile, which no alternating order evens out.
+    /// </summary>
+    private const int WarmUpRounds = 8;
 
     public string Name => "dents";
 
     public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle Car|Van|Hummer|Jeep|Bus or 0-4, rounds, default Car 21)";
 
-    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest, double DentPath, int Collections);
+    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest, double DentPath, int Collections,
+        PhysicsLoad Load);
+
+    /// <summary>What the physics had to work on, per crash step on average: contacts (pairs touching and their points), bodies awake, islands.</summary>
+    private readonly record struct PhysicsLoad(double Contacts, double Points, double Awake, double Islands)
+    {
+        public override string ToString()
+            => $"{Contacts:F1} contacts ({Points:F1} points), {Awake:F1} bodies awake, {Islands:F1} islands";
+    }
 
     public int Run(string[] args)
     {
@@ -47,7 +64,8 @@ public sealed class DentBench : IBenchmark
         var withWeakening = new List<double>();
         var dentShares = new List<double>();
         double worst = 0, bytes = 0;
-        for (int round = 0; round <= rounds; round++)
+        PhysicsLoad loadOn = default, loadOff = default;
+        for (int round = 1 - WarmUpRounds; round <= rounds; round++)
         {
             // Alternate which runs first, so a drift in the machine's load does not always favour one side.
             bool onFirst = round % 2 == 0;
@@ -55,12 +73,13 @@ public sealed class DentBench : IBenchmark
             var second = Measure(vehicle, dents: !onFirst, weaken: false);
             var (on, off) = onFirst ? (first, second) : (second, first);
             var weakened = Measure(vehicle, dents: true, weaken: true);
-            Console.WriteLine($"{(round == 0 ? "warm-up" : $"round {round}")}: dents on {on.CrashMean:F0}, off {off.CrashMean:F0} {clock} per crash step "
+            Console.WriteLine($"{(round <= 0 ? $"warm-up {round + WarmUpRounds}" : $"round {round}")}: dents on {on.CrashMean:F0}, off {off.CrashMean:F0} {clock} per crash step "
                 + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} on, {off.Worst:F0} off; "
                 + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
                 + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} per crash step); deepest dent {on.Deepest * 100f:F1} cm; "
                 + $"the dent path itself {on.DentPath:F1} µs per crash step; {on.Collections} / {off.Collections} collections in the crash on / off");
-            if (round == 0) continue;
+            if (round <= 0) continue;
+            (loadOn, loadOff) = (on.Load, off.Load);   // the same every round: the physics is deterministic
             ratios.Add(on.CrashMean / off.CrashMean);
             withWeakening.Add(weakened.CrashMean / off.CrashMean);
             dentShares.Add(on.DentPath / off.CrashMean);
@@ -83,6 +102,7 @@ public sealed class DentBench : IBenchmark
             + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
             + $"the dent path's own time (its callbacks, wall clock) {100.0 * dentShares[dentShares.Count / 2]:F1} % of a crash step; "
             + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
+        Console.WriteLine($"physics per crash step: {loadOn} with dents, {loadOff} without");
         return met ? 0 : 1;
     }
 
@@ -100,6 +120,7 @@ public sealed class DentBench : IBenchmark
         CarController car = null!;
         PartSeparator separator = null!;
         Deformable deformable = null!;
+        WallTouch touch = null!;
         SceneCatalog.Register("Dent Bench", () =>
         {
             var ground = new GameObject("Ground");
@@ -108,6 +129,7 @@ public sealed class DentBench : IBenchmark
             var wall = new GameObject("Wall");
             wall.Transform.Position = new Vector3(0f, 2f, WallZ + 0.75f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 4f, 1.5f);
+            touch = wall.AddComponent<WallTouch>();
             var builders = new Func<GameObject>[] { Car.Build, Van.Build, Hummer.Build, Jeep.Build, Bus.Build };
             var root = builders[vehicle]();
             root.GetComponent<DestructibleVehicle>()!.breakApartOnStart = true;
@@ -128,6 +150,8 @@ public sealed class DentBench : IBenchmark
         long bytes = 0;
         int hit = -1, measured = 0, crashCollections = 0;
         var dentTime = TimeSpan.Zero;
+        var world = PhysicsWorld.Existing!.Jitter;
+        double contacts = 0, points = 0, awake = 0, islands = 0;
         for (int i = 0; i < 400; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -138,7 +162,9 @@ public sealed class DentBench : IBenchmark
             double us = ThreadClock.NowMicroseconds() - start;
             bool collected = GC.CollectionCount(0) != collections;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (hit < 0 && (separator.Separated > 0 || deformable.Dents > 0 || car.Transform.Position.Z > WallZ - 3f))
+            // The crash starts with the step in which the vehicle first touches the wall: the same step with dents and
+            // without, whatever the vehicle's length (a bus's nose is there long before its middle).
+            if (hit < 0 && touch.Touched)
             {
                 hit = i;
                 dentTime = spentBefore;             // the step of the hit is the first of the crash
@@ -148,6 +174,13 @@ public sealed class DentBench : IBenchmark
             if (i - hit < CrashSteps)
             {
                 crashTime += us;
+                foreach (ref var contact in world.RawData.ActiveContacts)
+                {
+                    contacts++;
+                    points += BitOperations.PopCount((uint)(contact.UsageMask & ContactData.MaskContactAll));
+                }
+                awake += world.RawData.ActiveRigidBodies.Length;
+                islands += world.Islands.Count;
                 // A garbage collection that happens to fall in a step is the runtime's, not the step's.
                 if (!collected) worst = Math.Max(worst, us);
                 else crashCollections++;
@@ -161,6 +194,15 @@ public sealed class DentBench : IBenchmark
             }
         }
         return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent,
-            dentTime.TotalMicroseconds / CrashSteps, crashCollections);
+            dentTime.TotalMicroseconds / CrashSteps, crashCollections,
+            new PhysicsLoad(contacts / CrashSteps, points / CrashSteps, awake / CrashSteps, islands / CrashSteps));
+    }
+
+    /// <summary>On the wall: notes the first contact.</summary>
+    private sealed class WallTouch : Behaviour
+    {
+        public bool Touched { get; private set; }
+
+        protected internal override void OnCollisionEnter(Collision collision) => Touched = true;
     }
 }

@@ -15,6 +15,9 @@ public static class Level05Checkpoints
 
     public const float DeckHeight = 40f;
 
+    /// <summary>Kilograms of one tyre of the tower (a truck tyre).</summary>
+    public const float TowerTyreMass = 60f;
+
     public static LevelLayout Build(LevelSite site)
     {
         var root = site.Open("Checkpoints");
@@ -89,8 +92,9 @@ public static class Level05Checkpoints
         LevelKit.Kerbs(root, "Landing Wall", landingFrom, landingTo, 40f, m.Kerb, 2.5f);
         LevelKit.Prop(root, "Landing Support", Primitives.Box(new Vector3(24f, 68f, 24f)), new Vector3(0f, -27f, -414f), m.Steel);
         LevelKit.Solid(root, "Tower Plinth", new Vector3(22f, 11f, 6f), new Vector3(0f, 13.5f, -350f), m.Steel);
-        // A tyre tower on the plinth, and a wall of tyres in front of the end barrier.
-        LevelKit.Stack(root, "Tyre Tower", new Vector3(0f, 19f, -350f), 13, 18, StackPiece.Tyre(m));
+        // A tower of truck tyres on the plinth, and a wall of tyres in front of the end barrier. The tower's tyres are
+        // heavy enough to take a share of a flying vehicle with them; car tyres it would brush aside.
+        LevelKit.Stack(root, "Tyre Tower", new Vector3(0f, 19f, -350f), 13, 18, StackPiece.Tyre(m) with { Mass = TowerTyreMass });
         LevelKit.Stack(root, "Tyre Wall", new Vector3(0f, 8f, -440f), 16, 6, StackPiece.Tyre(m));
         LevelKit.Solid(root, "Barrier", new Vector3(40f, 6f, 3f), new Vector3(0f, 11f, -494f), m.Hazard);
 

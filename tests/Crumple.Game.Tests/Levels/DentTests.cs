@@ -80,7 +80,9 @@ public sealed class DentTests : IDisposable
         var mesh = Primitives.Box(new Vector3(1.6f, 0.06f, 1.2f), 0.1f);
         var rest = mesh.Vertices;
         var vertices = (Vector3[])rest.Clone();
+        var marked = (Vector3[])rest.Clone();
         var scratch = new Vector3[rest.Length];
+        var moved = new byte[rest.Length];
         var hits = new (Vector3 Centre, Vector3 Push)[]
         {
             (new(0f, 0.03f, 0f), new(0f, -1f, 0f)),
@@ -90,9 +92,15 @@ public sealed class DentTests : IDisposable
         };
         for (int round = 0; round < 10; round++)
             foreach (var (centre, push) in hits)
+            {
                 MeshDent.PressWithoutFolding(vertices, rest, mesh.Triangles, scratch, Vector3.One, centre, push, 0.6f, 0.3f);
+                // Checking only the triangles whose vertices the dent marked as moved finds the same folds.
+                MeshDent.PressWithoutFolding(marked, rest, mesh.Triangles, scratch, Vector3.One, centre, push, 0.6f, 0.3f, moved: moved);
+            }
 
         Assert.NotEqual(rest, vertices);
+        Assert.Equal(vertices, marked);
+        Assert.All(moved, m => Assert.Equal(0, m));
         var t = mesh.Triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
@@ -188,6 +196,24 @@ public sealed class DentTests : IDisposable
 
         HitFromAbove(body, 30f);
         Assert.True(body.Deformable.DeepestDent > once + 0.05f, $"{body.Deformable.DeepestDent:F3} m after a harder hit");
+    }
+
+    [Fact]
+    public void A_dented_part_that_comes_off_tumbles_as_the_box_it_was_built_not_one_stretched_round_its_dent()
+    {
+        Body body = null!;
+        TestScene.Load(host, () => body = MakeBody("Body", new Vector3(0f, 5f, 0f)), 0.02f);
+        var (centre, size) = body.BuiltMesh.Bounds;
+        HitFromAbove(body, 30f);
+        var dented = body.Bonnet.GetComponent<MeshFilter>()!.Mesh!.Bounds;
+        Assert.True(dented.Size.Y > size.Y + 0.05f, $"the dent bulged the bonnet to {dented.Size.Y:F3} m");
+
+        PartDetacher.Detach(body.Bonnet.AddComponent<PropsDefiner>());
+
+        var box = body.Bonnet.GetComponent<BoxCollider>()!;
+        Assert.Equal(size, box.Size);
+        Assert.Equal(centre, box.Center);
+        Assert.Null(body.Bonnet.Transform.Parent);
     }
 
     [Theory]

@@ -3,8 +3,11 @@ namespace Crumple.Game.Levels;
 /// <summary>
 /// Takes a vehicle part whose joint has broken off its vehicle. A pane of glass bursts into shards (debris drawn by
 /// <see cref="CrashJuice"/>, never a counted part) and is gone; any other part gets a box collider the size of its
-/// mesh, so it tumbles on the ground, and leaves the vehicle's hierarchy, taking its damage marker with it. A box
-/// costs a fraction of a convex hull to build, which matters when twenty parts come off in the same step.
+/// mesh as it was built, so it tumbles on the ground, and leaves the vehicle's hierarchy, taking its damage marker with
+/// it. A box costs a fraction of a convex hull to build, which matters when twenty parts come off in the same step.
+/// The box ignores the part's dents: one stretched round them would reach into the chassis the part has just left
+/// and into its neighbours, and the pushing apart that follows shakes more parts loose and costs the physics more
+/// contacts than the whole denting does.
 /// </summary>
 public static class PartDetacher
 {
@@ -22,6 +25,9 @@ public static class PartDetacher
         if (filter?.Mesh is { } mesh)
         {
             var (centre, size) = mesh.Bounds;
+            // A dented part tumbles as the shape it was built, not as a box stretched round its dents.
+            if (part.GetComponentInParent<Deformable>() is { } body && body.BuiltBounds(filter, out var builtCentre, out var builtSize))
+                (centre, size) = (builtCentre, builtSize);
             if (glass)
             {
                 var t = filter.Transform;

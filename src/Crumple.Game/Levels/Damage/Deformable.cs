@@ -41,6 +41,8 @@ public sealed class Deformable : Behaviour
     private readonly List<Panel> panels = new();
     private RayWheel[] wheels = Array.Empty<RayWheel>();
     private Vector3[] scratch = Array.Empty<Vector3>();
+    /// <summary>Marks of the vertices a dent moved (one per vertex of the largest mesh, zero between dents).</summary>
+    private byte[] moved = Array.Empty<byte>();
     private DestructibleVehicle? destruction;
     private Rigidbody? body;
     /// <summary>The dents pressed in the current physics step (where, how hard), to leave out the repeats.</summary>
@@ -72,7 +74,11 @@ public sealed class Deformable : Behaviour
             var marker = MarkerAbove(filter.Transform);
             if (marker is not null && marker.vehicleProps == VehicleProps.Wheel) continue;
             var (centre, size) = filter.Mesh.Bounds;
-            if (filter.Mesh.Vertices.Length > scratch.Length) scratch = new Vector3[filter.Mesh.Vertices.Length];
+            if (filter.Mesh.Vertices.Length > scratch.Length)
+            {
+                scratch = new Vector3[filter.Mesh.Vertices.Length];
+                moved = new byte[scratch.Length];
+            }
             bool bends = marker is null || marker.vehicleProps != VehicleProps.Glass;
             panels.Add(new Panel
             {
@@ -111,6 +117,23 @@ public sealed class Deformable : Behaviour
         normal = Vector3.Normalize(normal);
         float speed = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, normal));
         Dent(point, normal, speed, MassShare(collision.Rigidbody));
+    }
+
+    /// <summary>
+    /// The box around <paramref name="filter"/>'s mesh as it was built, before any dent (centre and size in the mesh's
+    /// space); false for a mesh this body does not dent.
+    /// </summary>
+    public bool BuiltBounds(MeshFilter filter, out Vector3 centre, out Vector3 size)
+    {
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].Filter != filter) continue;
+            centre = panels[i].RestCentre;
+            size = panels[i].RestSize;
+            return true;
+        }
+        centre = size = Vector3.Zero;
+        return false;
     }
 
     /// <summary>
@@ -191,7 +214,7 @@ public sealed class Deformable : Behaviour
             if (panel.Rest is null) TakeOwnMesh(panel, mesh);
             var own = filter.Mesh!;
             deepest = MeshDent.PressWithoutFolding(own.Vertices, panel.Rest!, own.Triangles, scratch, scale, local,
-                t.InverseTransformDirection(push), radius, maxDent, panel.Order);
+                t.InverseTransformDirection(push), radius, maxDent, panel.Order, moved);
             if (deepest < 0f) return false;
             own.VerticesChanged();
         }
@@ -219,7 +242,11 @@ public sealed class Deformable : Behaviour
         if (copy is null || copy.Length != shared.Vertices.Length)
         {
             copy = new Vector3[shared.Vertices.Length];
-            if (copy.Length > scratch.Length) scratch = new Vector3[copy.Length];
+            if (copy.Length > scratch.Length)
+            {
+                scratch = new Vector3[copy.Length];
+                moved = new byte[copy.Length];
+            }
         }
         Array.Copy(shared.Vertices, copy, copy.Length);
         if (panel.Order is null || !ReferenceEquals(panel.OrderedFor, shared.Vertices)) panel.Order = VertexOrder.Of(shared.Vertices);

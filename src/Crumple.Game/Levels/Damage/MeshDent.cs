@@ -31,22 +31,41 @@ public static class MeshDent
     /// <see cref="Press"/>, then a check that no triangle of <paramref name="triangles"/> faces the other way than
     /// it was built; if one does, the dent goes in again at half the push (twice at most), and is left out if it
     /// still folds something. <paramref name="scratch"/> (at least as long as the vertices) keeps the shape before
-    /// the dent.
+    /// the dent. Given <paramref name="moved"/> (at least as long as the vertices, all zero, and left so), the dent
+    /// marks the vertices it moves there and the check reads the marks instead of comparing every vertex with its
+    /// shape before the dent; the dent is the same.
     /// </summary>
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float PressWithoutFolding(Vector3[] vertices, Vector3[] rest, int[] triangles, Vector3[] scratch,
-        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap, VertexOrder? order = null)
+        Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap, VertexOrder? order = null, byte[]? moved = null)
     {
         if (scratch.Length < vertices.Length) return -1f;
+        if (moved is not null && moved.Length < vertices.Length) moved = null;
         Array.Copy(vertices, scratch, vertices.Length);
         for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
         {
-            float deepest = Press(vertices, rest, scale, centre, push, radius, cap, order);
-            if (deepest < 0f || !FoldsAny(vertices, rest, triangles, scratch)) return deepest;
+            float deepest = PressMarking(vertices, rest, scale, centre, push, radius, cap, order, moved);
+            bool folds = deepest >= 0f && (moved is not null ? FoldsMarked(vertices, rest, triangles, moved) : FoldsAny(vertices, rest, triangles, scratch));
+            if (moved is not null) Array.Clear(moved, 0, vertices.Length);
+            if (!folds) return deepest;
             Array.Copy(scratch, vertices, vertices.Length);
         }
         return -1f;
+    }
+
+    /// <summary><see cref="FoldsAny"/> over the triangles with a vertex marked in <paramref name="moved"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool FoldsMarked(Vector3[] vertices, Vector3[] rest, int[] triangles, byte[] moved)
+    {
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+            if ((moved[a] | moved[b] | moved[c]) == 0) continue;
+            if (TurnedOver(vertices, rest, a, b, c)) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -63,11 +82,18 @@ public static class MeshDent
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
             if (before is not null && vertices[a] == before[a] && vertices[b] == before[b] && vertices[c] == before[c]) continue;
-            var built = Vector3.Cross(rest[b] - rest[a], rest[c] - rest[a]);
-            var now = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            if (Vector3.Dot(built, now) <= 0f && built.LengthSquared() > 0f) return true;
+            if (TurnedOver(vertices, rest, a, b, c)) return true;
         }
         return false;
+    }
+
+    /// <summary>True when triangle a, b, c of <paramref name="vertices"/> faces away from how it was built.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TurnedOver(Vector3[] vertices, Vector3[] rest, int a, int b, int c)
+    {
+        var built = Vector3.Cross(rest[b] - rest[a], rest[c] - rest[a]);
+        var now = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+        return Vector3.Dot(built, now) <= 0f && built.LengthSquared() > 0f;
     }
 
     /// <summary>
@@ -80,7 +106,13 @@ public static class MeshDent
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Press(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap,
-        VertexOrder? order = null)
+        VertexOrder? order = null) => PressMarking(vertices, rest, scale, centre, push, radius, cap, order, null);
+
+    /// <summary><see cref="Press"/>, marking every vertex it moves with a 1 in <paramref name="moved"/> (when given, as long as the vertices).</summary>
+    // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float PressMarking(Vector3[] vertices, Vector3[] rest, Vector3 scale, Vector3 centre, Vector3 push, float radius, float cap,
+        VertexOrder? order, byte[]? moved)
     {
         if (!(radius > 0f) || !(cap > 0f) || vertices.Length != rest.Length) return -1f;
         if (!(MathF.Abs(scale.X) > 1e-6f && MathF.Abs(scale.Y) > 1e-6f && MathF.Abs(scale.Z) > 1e-6f)) return -1f;
@@ -134,6 +166,7 @@ public static class MeshDent
             float o2 = offset.LengthSquared();
             if (o2 > cap2) offset *= cap / MathF.Sqrt(o2);
             vertices[i] = rest[i] + offset * inverse;
+            if (moved is not null) moved[i] = 1;
             deepest = MathF.Max(deepest, MathF.Min(cap, MathF.Sqrt(o2)));
         }
         return deepest;
