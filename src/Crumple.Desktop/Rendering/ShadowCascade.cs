@@ -111,7 +111,8 @@ internal sealed class ShadowCascade : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
-        Rlgl.DisableBackfaceCulling();
+        // Faces turned from the sun are never the nearest to it on a closed shape: leaving them out halves the triangles binned.
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
