@@ -121,4 +121,51 @@ public sealed class CameraClearanceTests : IDisposable
             Assert.False(Physics.Raycast(look, p - look, Vector3.Distance(look, p)), $"frame {frame}: the ramp hides the car from {p}");
         }
     }
+    // case                         | the vehicle's velocity | a wall beside it (centre, size) or none
+    public static TheoryData<string, Vector3, Vector3, Vector3> TripodCases => new()
+    {
+        { "a wreck dropping off a ledge", new Vector3(0f, -12f, 4f), Vector3.Zero, Vector3.Zero },
+        { "a wall close on the lens side", Vector3.Zero, new Vector3(2.6f, 5f, 0f), new Vector3(1f, 10f, 60f) },
+        { "a bus standing still", Vector3.Zero, Vector3.Zero, Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(TripodCases))]
+    public void TheFixedCamera_StandsOffFarEnoughToShowTheWholeVehicle_FromAbove(string place, Vector3 velocity, Vector3 wallAt, Vector3 wallSize)
+    {
+        // The fixed view switched on again far from the vehicle (after a crash camera), over flat ground.
+        var size = place.Contains("bus", StringComparison.Ordinal) ? new Vector3(2.5f, 3.2f, 11f) : new Vector3(1.8f, 1.5f, 4.4f);
+        CarController car = null!;
+        CarCamera camera = null!;
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+            if (wallSize != Vector3.Zero) SceneProps.Wall("Wall", wallAt, wallSize);
+            var vehicle = new GameObject("Car");
+            vehicle.Transform.Position = new Vector3(0f, velocity == Vector3.Zero ? 0f : 6f, 0f);
+            vehicle.AddComponent<VehicleBody>().size = size;
+            vehicle.AddComponent<BoxCollider>().Size = size;
+            vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            var body = vehicle.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.IsKinematic = true;
+            body.Velocity = velocity;
+            car = vehicle.AddComponent<CarController>();
+            camera = new GameObject("Camera").AddComponent<CarCamera>();
+            camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
+            camera.Transform.Position = new Vector3(0f, 40f, -200f);
+            camera.target = car;
+            camera.cameraMode = CameraMode.Fixed;
+        });
+        host.Step(1f / 60f);
+        host.Step(1f / 60f);
+        var p = camera.Transform.Position;
+        var focus = car.Transform.Position + Vector3.UnitY * (size.Y * 0.4f);
+        float distance = Vector3.Distance(p, focus);
+        // The longest side takes at most 80 % of a 60° picture's height.
+        float nearest = size.Z / (2f * MathF.Tan(MathF.PI / 6f) * 0.8f);
+        Assert.True(distance >= nearest - 0.1f, $"{place}: the camera at {p} is {distance:0.0} m from the vehicle, nearer than {nearest:0.0} m");
+        Assert.True(p.Y > focus.Y, $"{place}: the camera at {p} looks up at the vehicle at {focus}");
+        Assert.True(CameraClearance.IsClear(focus, p, c => c.Transform.IsChildOf(car.Transform)), $"{place}: something hides the vehicle from {p}");
+    }
 }
