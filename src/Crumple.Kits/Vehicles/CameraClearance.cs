@@ -24,8 +24,9 @@ public static class CameraClearance
     /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
     /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
     /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
-    /// when even that is blocked, the same distance from another side, then straight above the focus, and failing
-    /// all of that as far out as the most open of the lines tried allows.
+    /// when even that is blocked, the same distance from another side, then looking down steeply from any side (into a
+    /// gap the subject has sunk in), then nearly straight above the focus, and failing all of that as far out as the
+    /// most open of the lines tried allows.
     /// </summary>
     public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool>? belongsToSubject, float maxLift = 8f, float minDistance = 2f)
     {
@@ -56,10 +57,29 @@ public static class CameraClearance
                 if (best.At >= MathF.Max(minDistance, length * 0.5f)) return ShortOf(focus, best);
             }
         }
-        var above = focus + Vector3.UnitY * MathF.Max(minDistance, length * 0.6f);
+        // Sunk in a gap with walls higher than itself on every side (a wreck between containers): look down into
+        // it, steeper and steeper, from the wanted side first and then round it.
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
+        float reach = MathF.Max(minDistance, length);
+        foreach (float pitch in SteepPitches)
+        {
+            float radians = pitch * MathF.PI / 180f;
+            for (int i = -1; i < OrbitAngles.Length; i++)
+            {
+                var side = i < 0 ? flat : Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OrbitAngles[i] * MathF.PI / 180f));
+                var candidate = focus + (side * MathF.Cos(radians) + Vector3.UnitY * MathF.Sin(radians)) * reach;
+                if (Try(focus, candidate, belongsToSubject, ref best)) return candidate;
+            }
+        }
+        // Nearly straight above, never exactly, so the picture still has an up.
+        var above = focus + (Vector3.UnitY * 0.98f + flat * 0.2f) * MathF.Max(minDistance, length * 0.6f);
         if (Try(focus, above, belongsToSubject, ref best)) return above;
         return ShortOf(focus, best);
     }
+
+    /// <summary>Angles of looking down, in degrees, tried in turn on a wreck boxed in at every lower angle.</summary>
+    private static readonly float[] SteepPitches = { 45f, 60f, 70f };
 
     /// <summary>True when <paramref name="camera"/> is clear; otherwise keeps its line in <paramref name="best"/> if it reaches further.</summary>
     private static bool Try(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject, ref (float At, Vector3 Direction) best)
