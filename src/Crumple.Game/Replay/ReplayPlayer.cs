@@ -419,10 +419,13 @@ public sealed class ReplayPlayer : Behaviour
                 break;
             }
             case ReplayAngle.Side:
+                // Round the middle of the body (below its feet when it lies on its roof), as the live crash cameras frame it.
+                target = scenery?.SubjectMiddle ?? target;
                 cam.Position = Clear(target, target + sideAxis * 12f + Vector3.UnitY * 2.5f);
                 break;
             default:
             {
+                target = scenery?.SubjectMiddle ?? target;
                 float yaw = orbitYaw * MathF.PI / 180f, pitch = orbitPitch * MathF.PI / 180f;
                 var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
                 cam.Position = Clear(target, target + offset * orbitDistance);

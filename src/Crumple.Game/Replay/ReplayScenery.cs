@@ -28,12 +28,14 @@ public sealed class ReplayScenery : IClearanceScene
 
     private readonly Piece[] pieces;
     private readonly float reach;
+    private readonly Transform? body;
+    private readonly Vector3 middle;
 
     /// <summary>The vehicle's longest side, in metres, as it stood at the start: what the replay's cameras frame.</summary>
     public float SubjectLength { get; }
 
     /// <param name="world">The replay's copy of the level.</param>
-    /// <param name="subject">The vehicle's transforms: its body and its recorded parts (each with what is under it).</param>
+    /// <param name="subject">The vehicle's transforms: its body first, then its recorded parts (each with what is under it).</param>
     /// <param name="moving">Every recorded transform: what moves during the replay.</param>
     public ReplayScenery(Transform world, IReadOnlyCollection<Transform> subject, IReadOnlyCollection<Transform> moving)
     {
@@ -66,9 +68,15 @@ public sealed class ReplayScenery : IClearanceScene
         }
         pieces = list.ToArray();
         var extent = subjectMax - subjectMin;
-        SubjectLength = subjectMin.X <= subjectMax.X ? MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) : 4.4f;
+        bool found = subjectMin.X <= subjectMax.X;
+        SubjectLength = found ? MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) : 4.4f;
         reach = SubjectLength * 0.5f + 1f;
+        body = subject.FirstOrDefault();
+        if (body is not null) middle = found ? body.InverseTransformPoint((subjectMin + subjectMax) * 0.5f) : Vector3.UnitY * 0.8f;
     }
+
+    /// <summary>The middle of the vehicle's body where the replay has put it now, whichever way up it lies.</summary>
+    public Vector3? SubjectMiddle => body is null ? null : body.TransformPoint(middle);
 
     /// <summary>Takes the moving pieces where the replay has just put them.</summary>
     public void Refresh()

@@ -13,7 +13,7 @@ public sealed class ReplayAnglesTests
     {
         { "a crate heap beside the run",     ReplayAngle.Side,  new Vector3(-6f, 3f, 0f), new Vector3(2f, 6f, 12f), true, true },
         { "a rock face behind the orbit",    ReplayAngle.Orbit, new Vector3(5f, 4f, 5f),  new Vector3(12f, 8f, 1f), false, true },
-        { "a plank flying across the side",  ReplayAngle.Side,  new Vector3(-6f, 2.8f, 0f), new Vector3(0.2f, 0.1f, 1.5f), true, false },
+        { "a plank flying across the side",  ReplayAngle.Side,  new Vector3(-6f, 2f, 0f), new Vector3(0.2f, 0.1f, 1.5f), true, false },
     };
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class ReplayAnglesTests
         host.Step(1f / 60f);
 
         var lens = camera.Transform.Position;
-        var target = car.Position + Vector3.UnitY * 0.8f;
+        var target = car.Position;
         var half = size * 0.5f;
         bool crosses = Crosses(target, lens, at - half, at + half);
         if (moves) Assert.False(crosses, $"{thing}: the lens at {lens} sees the wreck through it");
