@@ -82,14 +82,38 @@ public sealed class TestTrackDriver : Behaviour
                 camera.Transform.Position = new Vector3(position.X + size.X * 0.5f + 3.5f + size.Z * 0.3f, 1.2f + size.Y, TestTrackScene.WallZ - 1f - size.Z * 0.15f);
                 camera.cameraMode = CameraMode.Fixed;
             }
-            // Nose at the wall: come in on the wreck from beside its front, so the dents read.
+            // Nose at the wall: come in on the wreck from the front three-quarter, so the crumpled front reads.
             if (wreckCamera is { Enabled: false } close && camera.Enabled && position.Z + size.Z * 0.5f > TestTrackScene.WallZ - 0.5f)
             {
                 camera.Enabled = false;
-                close.Transform.Position = new Vector3(position.X + size.X * 0.5f + 4f, 1.2f + size.Y, TestTrackScene.WallZ - size.Z * 0.7f);
+                close.Transform.Position = FrontQuarter(close, position + Vector3.UnitY * (size.Y * 0.5f), size);
                 close.target = car.Body;
                 close.Aim();
             }
         }
+    }
+
+    /// <summary>Degrees the close camera looks down on the wreck from, and the least it stands round from straight ahead.</summary>
+    private const float ClosePitch = 40f, LeastRound = 35f;
+
+    /// <summary>Metres the close camera keeps in front of the wall's face (its clearance sphere is 0.4 m).</summary>
+    private const float WallGap = 0.6f;
+
+    /// <summary>
+    /// A spot off the front corner of a vehicle whose nose is at the wall, as far round towards the nose as keeps it
+    /// <see cref="WallGap"/> short of the wall's face, at the distance the close camera frames the vehicle from.
+    /// </summary>
+    private static Vector3 FrontQuarter(WreckCamera close, Vector3 middle, Vector3 size)
+    {
+        float fov = close.GetComponent<Camera>()?.FieldOfView ?? 60f;
+        float span = 2f * MathF.Tan(fov * MathF.PI / 360f);
+        float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
+        float distance = longest / span * (0.5f / close.fill + 0.5f / close.maxFill);
+        float pitch = ClosePitch * MathF.PI / 180f;
+        float flat = distance * MathF.Cos(pitch);
+        float room = TestTrackScene.WallZ - WallGap - middle.Z;
+        float along = Math.Clamp(room / flat, 0f, MathF.Cos(LeastRound * MathF.PI / 180f));
+        float across = MathF.Sqrt(1f - along * along);
+        return middle + new Vector3(across * flat, distance * MathF.Sin(pitch), along * flat);
     }
 }

@@ -85,6 +85,8 @@ public static class TestTrackScene
         var wreckCamera = cameraObject.AddComponent<WreckCamera>();
         wreckCamera.aimOnEnable = false;
         wreckCamera.fill = 0.6f;
+        // The track films the dents: its close camera stays off the crumpled front even while the bonnet smokes.
+        wreckCamera.smokeClearance = 0f;
         wreckCamera.Enabled = false;
         TouchControls.Create();
         CrashJuiceRig.Build(new[] { cameraObject.GetComponent<Camera>()! }, cars.Select(c => c.GameObject));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crumple.Kits.Vehicles;
 
 namespace Crumple.Game.Replay;
 
@@ -59,6 +60,7 @@ public sealed class ReplayPlayer : Behaviour
     private int focus;
     private float orbitYaw = 30f, orbitPitch = 20f, orbitDistance = 11f;
     private Vector3 sideAxis = Vector3.UnitX;   // across the crash run; its cross with up points along the run
+    private ReplayScenery? scenery;
 
     /// <summary>The camera the replay is watched through.</summary>
     public Camera? view;
@@ -118,6 +120,7 @@ public sealed class ReplayPlayer : Behaviour
         run.Y = 0f;
         if (run.LengthSquared() < 1f) run = -Vector3.UnitZ;
         sideAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Vector3.Normalize(run)));
+        scenery = Scenery(played);
 
         current = new ReplayPose[walk.Length];
         next = new ReplayPose[walk.Length];
@@ -421,18 +424,53 @@ public sealed class ReplayPlayer : Behaviour
                 break;
             }
             case ReplayAngle.Side:
-                cam.Position = target + sideAxis * 12f + Vector3.UnitY * 2.5f;
+                // Round the middle of the body (below its feet when it lies on its roof), as the live crash cameras frame it.
+                target = scenery?.SubjectMiddle ?? target;
+                cam.Position = Clear(target, target + sideAxis * 12f + Vector3.UnitY * 2.5f);
                 break;
             default:
             {
+                target = scenery?.SubjectMiddle ?? target;
                 float yaw = orbitYaw * MathF.PI / 180f, pitch = orbitPitch * MathF.PI / 180f;
                 var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-                cam.Position = target + offset * orbitDistance;
+                cam.Position = Clear(target, target + offset * orbitDistance);
                 break;
             }
         }
         cam.LookAt(target);
-        view.FieldOfView = 55f;
+        view.FieldOfView = ViewAngle;
+    }
+
+    /// <summary>Field of view of the chase, side and orbit angles, in degrees.</summary>
+    private const float ViewAngle = 55f;
+
+    /// <summary>
+    /// The side and orbit spots kept clear of the level as the live crash cameras are (a crate heap or a wall between
+    /// the lens and the wreck moves the camera in or over it), never so near that the vehicle overflows the picture
+    /// unless the player has zoomed in that far.
+    /// </summary>
+    private Vector3 Clear(Vector3 target, Vector3 wanted)
+    {
+        if (scenery is null) return wanted;
+        scenery.Refresh();
+        float nearest = scenery.SubjectLength / (2f * MathF.Tan(ViewAngle * MathF.PI / 360f) * 0.8f);
+        return CameraClearance.Clear(scenery, target, wanted, minDistance: MathF.Min(nearest, Vector3.Distance(target, wanted)));
+    }
+
+    /// <summary>The level's drawn copy under this player, the vehicle (its body and the parts recorded under its path) left out.</summary>
+    private ReplayScenery? Scenery(CrashRecording played)
+    {
+        if (targets.Length == 0 || targets[focus] is not { } body) return null;
+        string vehicle = played.Entities[focus].Path + "/";
+        var subject = new List<Transform> { body };
+        var moving = new List<Transform>();
+        for (int i = 0; i < targets.Length; i++)
+        {
+            if (targets[i] is not { } t) continue;
+            moving.Add(t);
+            if (played.Entities[i].Path.StartsWith(vehicle, StringComparison.Ordinal)) subject.Add(t);
+        }
+        return new ReplayScenery(Transform, subject, moving);
     }
 
     /// <summary>"3.2 / 12.5 s" for the controls.</summary>

@@ -24,12 +24,21 @@ public static class CameraClearance
     /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
     /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
     /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
-    /// when even that is blocked, the same distance from another side, then straight above the focus, and failing
-    /// all of that as far out as the most open of the lines tried allows.
+    /// when even that is blocked, the same distance from another side, then looking down steeply from any side (into a
+    /// gap the subject has sunk in), then nearly straight above the focus, and failing all of that as far out as the
+    /// most open of the lines tried allows.
     /// </summary>
     public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool>? belongsToSubject, float maxLift = 8f, float minDistance = 2f)
+        => Clear(new PhysicsScene(belongsToSubject), focus, wanted, maxLift, minDistance);
+
+    /// <summary>
+    /// The same rule over any scene that can say where a swept sphere of <see cref="Radius"/> first meets something
+    /// (a replay's drawn copy of a level, which has no physics).
+    /// </summary>
+    public static Vector3 Clear<TScene>(TScene scene, Vector3 focus, Vector3 wanted, float maxLift = 8f, float minDistance = 2f)
+        where TScene : IClearanceScene
     {
-        float blockedAt = FirstBlock(focus, wanted, belongsToSubject);
+        float blockedAt = scene.FirstBlock(focus, wanted);
         if (float.IsPositiveInfinity(blockedAt)) return wanted;
         var line = wanted - focus;
         float length = line.Length();
@@ -42,7 +51,7 @@ public static class CameraClearance
         for (int i = 1; i <= LiftSteps; i++)
         {
             var lifted = wanted + Vector3.UnitY * (maxLift * i / LiftSteps);
-            if (Try(focus, lifted, belongsToSubject, ref best)) return lifted;
+            if (Try(scene, focus, lifted, ref best)) return lifted;
         }
         if (blockedAt >= minDistance) return focus + direction * (blockedAt - 0.1f);
         // Boxed in on this side (the wreck against a rock or a wall): look from another side at the same distance.
@@ -52,19 +61,39 @@ public static class CameraClearance
             for (int lift = 0; lift < 2; lift++)
             {
                 var candidate = around + Vector3.UnitY * (maxLift * 0.5f * lift);
-                if (Try(focus, candidate, belongsToSubject, ref best)) return candidate;
+                if (Try(scene, focus, candidate, ref best)) return candidate;
                 if (best.At >= MathF.Max(minDistance, length * 0.5f)) return ShortOf(focus, best);
             }
         }
-        var above = focus + Vector3.UnitY * MathF.Max(minDistance, length * 0.6f);
-        if (Try(focus, above, belongsToSubject, ref best)) return above;
+        // Sunk in a gap with walls higher than itself on every side (a wreck between containers): look down into
+        // it, steeper and steeper, from the wanted side first and then round it.
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
+        float reach = MathF.Max(minDistance, length);
+        foreach (float pitch in SteepPitches)
+        {
+            float radians = pitch * MathF.PI / 180f;
+            for (int i = -1; i < OrbitAngles.Length; i++)
+            {
+                var side = i < 0 ? flat : Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OrbitAngles[i] * MathF.PI / 180f));
+                var candidate = focus + (side * MathF.Cos(radians) + Vector3.UnitY * MathF.Sin(radians)) * reach;
+                if (Try(scene, focus, candidate, ref best)) return candidate;
+            }
+        }
+        // Nearly straight above, never exactly, so the picture still has an up.
+        var above = focus + (Vector3.UnitY * 0.98f + flat * 0.2f) * MathF.Max(minDistance, length * 0.6f);
+        if (Try(scene, focus, above, ref best)) return above;
         return ShortOf(focus, best);
     }
 
+    /// <summary>Angles of looking down, in degrees, tried in turn on a wreck boxed in at every lower angle.</summary>
+    private static readonly float[] SteepPitches = { 45f, 60f, 70f };
+
     /// <summary>True when <paramref name="camera"/> is clear; otherwise keeps its line in <paramref name="best"/> if it reaches further.</summary>
-    private static bool Try(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject, ref (float At, Vector3 Direction) best)
+    private static bool Try<TScene>(TScene scene, Vector3 focus, Vector3 camera, ref (float At, Vector3 Direction) best)
+        where TScene : IClearanceScene
     {
-        float at = FirstBlock(focus, camera, belongsToSubject);
+        float at = scene.FirstBlock(focus, camera);
         if (float.IsPositiveInfinity(at)) return true;
         if (at > best.At) best = (at, Vector3.Normalize(camera - focus));
         return false;
@@ -79,6 +108,12 @@ public static class CameraClearance
     /// <summary>True when nothing that counts stands between <paramref name="focus"/> and <paramref name="camera"/>.</summary>
     public static bool IsClear(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
         => float.IsPositiveInfinity(FirstBlock(focus, camera, belongsToSubject));
+
+    /// <summary>The physics world, with the subject's own colliders left out.</summary>
+    private readonly struct PhysicsScene(Func<Collider, bool>? belongsToSubject) : IClearanceScene
+    {
+        public float FirstBlock(Vector3 focus, Vector3 camera) => CameraClearance.FirstBlock(focus, camera, belongsToSubject);
+    }
 
     /// <summary>Distance from the focus at which the swept sphere first meets something that counts, or infinity.</summary>
     private static float FirstBlock(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
@@ -123,4 +158,11 @@ public static class CameraClearance
         if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed) return false;
         return belongsToSubject is null || !belongsToSubject(hit.Collider);
     }
+}
+
+/// <summary>What a camera is kept clear of: where a sphere of <see cref="CameraClearance.Radius"/> swept from the subject first meets it.</summary>
+public interface IClearanceScene
+{
+    /// <summary>Distance from <paramref name="focus"/> at which the sphere swept towards <paramref name="camera"/> first meets something that counts, or infinity.</summary>
+    float FirstBlock(Vector3 focus, Vector3 camera);
 }

@@ -32,9 +32,10 @@ public sealed class CarCamera : Behaviour
     private int nextSearchFrame;
     private Vector3 tripod;
     private Transform? followed;
+    private float followedReach;
     private readonly Func<Collider, bool> belongsToCar;
 
-    public CarCamera() => belongsToCar = collider => followed is not null && collider.Transform.IsChildOf(followed);
+    public CarCamera() => belongsToCar = BelongsToCar;
 
     /// <summary>The driving camera registered last.</summary>
     public static CarCamera? Instance => instance.Value;
@@ -65,6 +66,7 @@ public sealed class CarCamera : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, carRotation);
         var up = Vector3.Transform(Vector3.UnitY, carRotation);
         var size = CarSize(car);
+        followedReach = size.Z * 0.5f + 1f;
         float dt = Time.UnscaledDeltaTime;
         bool snap = shownMode != cameraMode;
         shownMode = cameraMode;
@@ -106,24 +108,78 @@ public sealed class CarCamera : Behaviour
             default:
             {
                 var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
+                float scale = MathF.Max(1f, size.Z / 4.4f);
+                float nearest = Nearest(size);
                 // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far
                 // off (a camera switched back on after a cut-scene) that the vehicle would be a speck.
                 if (snap) tripod = Transform.Position;
                 float away = Vector3.Distance(tripod, carPosition);
-                if (away > (snap ? fixedRange * 0.5f : fixedRange) || away < size.Z + 1f)
+                float range = fixedRange * scale;
+                if (away > (snap ? range * 0.5f : range) || away < nearest) tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
+                var spot = CameraClearance.Clear(focus, tripod, belongsToCar, minDistance: nearest);
+                if (Vector3.Distance(spot, focus) < nearest - 0.05f)
                 {
-                    // A spot ahead and to the side, so the vehicle drives past the lens.
-                    var velocity = rb?.Velocity ?? Vector3.Zero;
-                    var ahead = velocity.LengthSquared() > 4f ? Vector3.Normalize(velocity) : forward;
-                    var side = Vector3.Cross(Vector3.UnitY, ahead);
-                    if (side.LengthSquared() < 1e-4f) side = Vector3.Transform(Vector3.UnitX, carRotation);
-                    tripod = carPosition + ahead * 11f + Vector3.Normalize(side) * 6f + Vector3.UnitY * 2.5f;
+                    // Something closes in on the lens (the wreck tumbling against a rock, torn panels heaped up): rather
+                    // than one panel filling the picture, keep the last spot while it sees the vehicle, else move on.
+                    if (!snap && Vector3.Distance(Transform.Position, focus) >= nearest - 0.05f && CameraClearance.IsClear(focus, Transform.Position, belongsToCar))
+                        spot = Transform.Position;
+                    else
+                    {
+                        tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
+                        spot = CameraClearance.Clear(focus, tripod, belongsToCar, minDistance: nearest);
+                    }
                 }
-                Transform.Position = CameraClearance.Clear(focus, tripod, belongsToCar);
+                Transform.Position = spot;
                 Transform.LookAt(focus, Vector3.UnitY);
                 break;
             }
         }
+    }
+
+    /// <summary>Share of the picture's height that the vehicle's longest side may take at most in the fixed view.</summary>
+    private const float TripodFill = 0.8f;
+
+    /// <summary>The fixed view's least distance: the vehicle's longest side takes no more than <see cref="TripodFill"/> of the picture.</summary>
+    private float Nearest(Vector3 size)
+    {
+        float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
+        float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
+        return MathF.Max(2f, longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * TripodFill));
+    }
+
+    /// <summary>
+    /// A spot ahead of the vehicle and to one side, level with the way it goes (a vehicle dropping off a ledge would
+    /// otherwise put the tripod under the ground), so it drives past the lens; the first of the four corners round
+    /// it that stands clear at least <paramref name="nearest"/> metres off, or else the one that stands furthest off.
+    /// </summary>
+    private Vector3 Tripod(Vector3 focus, Vector3 carPosition, Quaternion carRotation, Rigidbody? rb, float scale, float nearest)
+    {
+        var velocity = rb?.Velocity ?? Vector3.Zero;
+        velocity.Y = 0f;
+        var ahead = velocity.LengthSquared() > 4f ? Vector3.Normalize(velocity) : Vector3.Transform(Vector3.UnitZ, carRotation) with { Y = 0f };
+        ahead = ahead.LengthSquared() > 1e-4f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, ahead));
+        var best = Vector3.Zero;
+        float bestAway = -1f;
+        for (int i = 0; i < 4; i++)
+        {
+            float along = i < 2 ? 11f : -9f, across = i % 2 == 0 ? 6f : -6f;
+            var spot = carPosition + (ahead * along + side * across + Vector3.UnitY * 2.5f) * scale;
+            var clear = CameraClearance.Clear(focus, spot, belongsToCar, minDistance: nearest);
+            float away = Vector3.Distance(clear, focus);
+            if (away >= nearest - 0.05f) return spot;
+            if (away > bestAway) (best, bestAway) = (spot, away);
+        }
+        return best;
+    }
+
+    /// <summary>The followed vehicle's own colliders, and light loose pieces lying on or against it (its torn-off panels).</summary>
+    private bool BelongsToCar(Collider collider)
+    {
+        if (followed is null) return false;
+        if (collider.Transform.IsChildOf(followed)) return true;
+        return collider.AttachedRigidbody is { IsKinematic: false } loose && loose.Mass <= CameraClearance.LooseMass
+            && Vector3.DistanceSquared(loose.Position, followed.Position) < followedReach * followedReach;
     }
 
     private CarController? Follow()

@@ -4,7 +4,7 @@ using Crumple.Kits.Vehicles;
 
 namespace Crumple.Content.Tests.Scenes;
 
-/// <summary>The test track's 80 km/h wall hit, filmed for its dents: after the hit the camera is close on the wreck.</summary>
+/// <summary>The test track's 80 km/h wall hit, filmed for its dents: after the hit the camera is close on the wreck, off its crumpled front.</summary>
 public sealed class TestTrackCameraTests
 {
     public static TheoryData<string> Vehicles => new(TestTrackScene.Vehicles);
@@ -36,5 +36,8 @@ public sealed class TestTrackCameraTests
         Assert.True(share >= framing.fill - 0.02f && share <= framing.maxFill + 0.02f, $"{vehicle}: the wreck spans {share:0.00} of the picture's height from {lens}");
         Assert.True(Physics.Raycast(lens, middle - lens, out var hit, 100f) && hit.Collider.Transform.IsChildOf(car.Transform),
             $"{vehicle}: something stands between the lens at {lens} and the wreck");
+        // From the front three-quarter, short of the wall: the nose that met the wall faces the lens, not the flank or the tail.
+        var round = Vector3.Normalize((lens - middle) with { Y = 0f });
+        Assert.True(round.Z > 0.3f && lens.Z < TestTrackScene.WallZ - 0.3f, $"{vehicle}: the lens at {lens} does not look on the front of the wreck at {middle}");
     }
 }

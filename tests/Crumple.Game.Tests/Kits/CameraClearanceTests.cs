@@ -15,24 +15,25 @@ public sealed class CameraClearanceTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    public enum Expect { Stays, MovesIn, GoesOver, MovesInOrOver, FromAnotherSide }
+    public enum Expect { Stays, MovesIn, GoesOver, MovesInOrOver, FromAnotherSide, DownIntoTheGap }
 
-    // obstacle                     | what the camera does
-    public static TheoryData<string, Expect> Cases => new()
+    // obstacle                     | what the camera does | nearest it may come (a car's crash camera: 4.8 m)
+    public static TheoryData<string, Expect, float> Cases => new()
     {
-        { "nothing",                   Expect.Stays },
-        { "wall near the lens",        Expect.MovesIn },
-        { "low wall near the wreck",   Expect.GoesOver },
-        { "the vehicle's own door",    Expect.Stays },
-        { "light crate in flight",     Expect.Stays },
-        { "heavy truck driving past",  Expect.MovesInOrOver },
-        { "the wreck against a wall",  Expect.FromAnotherSide },
-        { "the wreck pressed into a container", Expect.FromAnotherSide },
+        { "nothing",                   Expect.Stays, 2f },
+        { "wall near the lens",        Expect.MovesIn, 2f },
+        { "low wall near the wreck",   Expect.GoesOver, 2f },
+        { "the vehicle's own door",    Expect.Stays, 2f },
+        { "light crate in flight",     Expect.Stays, 2f },
+        { "heavy truck driving past",  Expect.MovesInOrOver, 2f },
+        { "the wreck against a wall",  Expect.FromAnotherSide, 2f },
+        { "the wreck pressed into a container", Expect.FromAnotherSide, 2f },
+        { "the wreck sunk between containers", Expect.DownIntoTheGap, 4.8f },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheCamera_EndsWithAClearLineToTheWreck(string obstacle, Expect expect)
+    public void TheCamera_EndsWithAClearLineToTheWreck(string obstacle, Expect expect, float minDistance)
     {
         GameObject? door = null;
         TestScene.Load(host, () =>
@@ -58,6 +59,15 @@ public sealed class CameraClearanceTests : IDisposable
                     // The focus sphere starts inside the container's near side; its far side faces the camera.
                     SceneProps.Wall("Container", new Vector3(0f, 1.5f, -1.5f), new Vector3(6f, 3f, 2.4f));
                     break;
+                case "the wreck sunk between containers":
+                    // Two high on all four sides of a pit 2.6 m wide and 6.6 m long, their tops 4.2 m above the focus.
+                    foreach (var (at, size) in new[]
+                    {
+                        (new Vector3(-2.5f, 2.6f, 0f), new Vector3(2.45f, 5.2f, 6.1f)), (new Vector3(2.5f, 2.6f, 0f), new Vector3(2.45f, 5.2f, 6.1f)),
+                        (new Vector3(0f, 2.6f, 4.5f), new Vector3(7.5f, 5.2f, 2.45f)), (new Vector3(0f, 2.6f, -4.5f), new Vector3(7.5f, 5.2f, 2.45f)),
+                    })
+                        SceneProps.Wall("Container", at, size);
+                    break;
                 case "heavy truck driving past":
                     SceneProps.Box("Truck", new Vector3(0f, 2f, -10f), size: 4f, mass: 6000f).Velocity = new Vector3(10f, 0f, 0f);
                     break;
@@ -65,7 +75,7 @@ public sealed class CameraClearanceTests : IDisposable
         });
         Func<Collider, bool>? subject = door is null ? null : c => c.GameObject == door;
 
-        var shown = CameraClearance.Clear(Focus, Wanted, subject);
+        var shown = CameraClearance.Clear(Focus, Wanted, subject, minDistance: minDistance);
 
         Assert.True(CameraClearance.IsClear(Focus, shown, subject), $"{obstacle}: camera at {shown} still blocked");
         Assert.False(Physics.Raycast(Focus, shown - Focus, Vector3.Distance(Focus, shown)) && subject is null && expect != Expect.Stays,
@@ -86,6 +96,12 @@ public sealed class CameraClearanceTests : IDisposable
                 break;
             case Expect.FromAnotherSide:
                 Assert.True(shown.Z > -1f && Vector3.Distance(Focus, shown) > 10f, $"{obstacle}: {shown} is not off to another side");
+                break;
+            case Expect.DownIntoTheGap:
+                // Steep, but not straight down (a picture with no up), and not pressed in on the wreck.
+                var down = shown - Focus;
+                float pitch = MathF.Asin(down.Y / down.Length()) * 180f / MathF.PI;
+                Assert.True(pitch is >= 35f and <= 75f && down.Length() > 10f, $"{obstacle}: {shown} looks down at {pitch:0}° from {down.Length():0.0} m");
                 break;
         }
     }
@@ -120,5 +136,52 @@ public sealed class CameraClearanceTests : IDisposable
             var look = car.Transform.Position + Vector3.UnitY * 0.8f;
             Assert.False(Physics.Raycast(look, p - look, Vector3.Distance(look, p)), $"frame {frame}: the ramp hides the car from {p}");
         }
+    }
+    // case                         | the vehicle's velocity | a wall beside it (centre, size) or none
+    public static TheoryData<string, Vector3, Vector3, Vector3> TripodCases => new()
+    {
+        { "a wreck dropping off a ledge", new Vector3(0f, -12f, 4f), Vector3.Zero, Vector3.Zero },
+        { "a wall close on the lens side", Vector3.Zero, new Vector3(2.6f, 5f, 0f), new Vector3(1f, 10f, 60f) },
+        { "a bus standing still", Vector3.Zero, Vector3.Zero, Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(TripodCases))]
+    public void TheFixedCamera_StandsOffFarEnoughToShowTheWholeVehicle_FromAbove(string place, Vector3 velocity, Vector3 wallAt, Vector3 wallSize)
+    {
+        // The fixed view switched on again far from the vehicle (after a crash camera), over flat ground.
+        var size = place.Contains("bus", StringComparison.Ordinal) ? new Vector3(2.5f, 3.2f, 11f) : new Vector3(1.8f, 1.5f, 4.4f);
+        CarController car = null!;
+        CarCamera camera = null!;
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+            if (wallSize != Vector3.Zero) SceneProps.Wall("Wall", wallAt, wallSize);
+            var vehicle = new GameObject("Car");
+            vehicle.Transform.Position = new Vector3(0f, velocity == Vector3.Zero ? 0f : 6f, 0f);
+            vehicle.AddComponent<VehicleBody>().size = size;
+            vehicle.AddComponent<BoxCollider>().Size = size;
+            vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            var body = vehicle.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.IsKinematic = true;
+            body.Velocity = velocity;
+            car = vehicle.AddComponent<CarController>();
+            camera = new GameObject("Camera").AddComponent<CarCamera>();
+            camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
+            camera.Transform.Position = new Vector3(0f, 40f, -200f);
+            camera.target = car;
+            camera.cameraMode = CameraMode.Fixed;
+        });
+        host.Step(1f / 60f);
+        host.Step(1f / 60f);
+        var p = camera.Transform.Position;
+        var focus = car.Transform.Position + Vector3.UnitY * (size.Y * 0.4f);
+        float distance = Vector3.Distance(p, focus);
+        // The longest side takes at most 80 % of a 60° picture's height.
+        float nearest = size.Z / (2f * MathF.Tan(MathF.PI / 6f) * 0.8f);
+        Assert.True(distance >= nearest - 0.1f, $"{place}: the camera at {p} is {distance:0.0} m from the vehicle, nearer than {nearest:0.0} m");
+        Assert.True(p.Y > focus.Y, $"{place}: the camera at {p} looks up at the vehicle at {focus}");
+        Assert.True(CameraClearance.IsClear(focus, p, c => c.Transform.IsChildOf(car.Transform)), $"{place}: something hides the vehicle from {p}");
     }
 }

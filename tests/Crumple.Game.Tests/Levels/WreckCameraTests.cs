@@ -54,19 +54,20 @@ public sealed class WreckCameraTests : IDisposable
         if (!wall) Assert.True(distance > 8f && p.Z < 0f, $"with a clear view it keeps to its side at the framing distance, {p}");
     }
 
-    // case                        | home of the camera, from the vehicle's feet | vehicle size (width, height, length)
-    public static TheoryData<string, Vector3, Vector3> Framings => new()
+    // case                        | home of the camera, from the vehicle's feet | vehicle size (width, height, length) | bonnet smoking
+    public static TheoryData<string, Vector3, Vector3, bool> Framings => new()
     {
-        { "home level with the feet",   new Vector3(-6f, 0f, -6f),  new Vector3(1.8f, 1.5f, 4.4f) },
-        { "home under a wreck on a ramp", new Vector3(-4f, -3f, -5f), new Vector3(1.8f, 1.5f, 4.4f) },
-        { "home pressed on the door",   new Vector3(-1.6f, 1f, 0f), new Vector3(1.8f, 1.5f, 4.4f) },
-        { "a bus with a car's home",    new Vector3(-5.5f, 2.6f, -6f), new Vector3(2.5f, 3.2f, 11f) },
-        { "home straight above",        new Vector3(0f, 12f, 0f),   new Vector3(1.8f, 1.5f, 4.4f) },
+        { "home level with the feet",   new Vector3(-6f, 0f, -6f),  new Vector3(1.8f, 1.5f, 4.4f), false },
+        { "home under a wreck on a ramp", new Vector3(-4f, -3f, -5f), new Vector3(1.8f, 1.5f, 4.4f), false },
+        { "home pressed on the door",   new Vector3(-1.6f, 1f, 0f), new Vector3(1.8f, 1.5f, 4.4f), false },
+        { "a bus with a car's home",    new Vector3(-5.5f, 2.6f, -6f), new Vector3(2.5f, 3.2f, 11f), false },
+        { "home straight above",        new Vector3(0f, 12f, 0f),   new Vector3(1.8f, 1.5f, 4.4f), false },
+        { "home off a smoking bonnet",  new Vector3(-2f, 2.5f, 7f), new Vector3(1.8f, 1.5f, 4.4f), true },
     };
 
     [Theory]
     [MemberData(nameof(Framings))]
-    public void TheWreck_IsSeenFromAboveItsMiddle_WholeAndLarge(string place, Vector3 homeOffset, Vector3 size)
+    public void TheWreck_IsSeenFromAboveItsMiddle_WholeAndLarge(string place, Vector3 homeOffset, Vector3 size, bool smoking)
     {
         TestScene.Load(host, () =>
         {
@@ -76,25 +77,42 @@ public sealed class WreckCameraTests : IDisposable
             car.GetComponent<BoxCollider>()!.Size = size;
             wreck = car.AddComponent<Rigidbody>();
             wreck.IsKinematic = true;
+            if (smoking)
+            {
+                var panel = new GameObject("Body");
+                panel.Transform.SetParent(car.Transform, worldPositionStays: false);
+                panel.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f, 0f);
+                panel.AddComponent<MeshFilter>().Mesh = Primitives.Box(size);
+                car.AddComponent<Deformable>();
+                car.AddComponent<WreckSmoke>();
+            }
             var camera = new GameObject("Crash Camera");
             camera.Transform.Position = homeOffset;
             camera.AddComponent<Camera>().FieldOfView = 60f;
             framing = camera.AddComponent<WreckCamera>();
             framing.target = wreck;
         });
-        host.RunFor(0.5f);
+        // A hard hit on the nose's corner: the engine bay smokes.
+        if (smoking) wreck.GetComponent<Deformable>()!.Dent(new Vector3(size.X * 0.5f, size.Y, size.Z * 0.5f), -Vector3.UnitZ, speed: 40f);
+        host.RunFor(smoking ? 2f : 0.5f);
         var p = framing.Transform.Position;
         var middle = new Vector3(0f, size.Y * 0.5f, 0f);
         var toCamera = p - middle;
         float distance = toCamera.Length();
         float pitch = MathF.Asin(toCamera.Y / distance) * 180f / MathF.PI;
         Assert.True(pitch >= framing.minPitch - 0.5f && pitch <= framing.maxPitch + 0.5f, $"{place}: looks down at {pitch:0.0}° from {p}");
-        // - 0.5f, framing.maxPitch + 0.5f);
         // The longest side takes between 45 % and 80 % of a 60° picture's height.
         float span = 2f * MathF.Tan(MathF.PI / 6f);
         float whole = size.Z / (span * 0.8f), large = size.Z / (span * 0.45f);
         Assert.True(distance >= whole - 0.05f && distance <= large + 0.05f, $"{place}: {distance:0.0} m away, wanted {whole:0.0} to {large:0.0}");
         Assert.True(Vector3.Dot(framing.Transform.Forward, -toCamera / distance) > 0.99f, $"{place}: the camera at {p} does not look at the wreck's middle");
+        if (smoking)
+        {
+            // The smoke rises from the bonnet behind the wreck, not between it and the lens: the camera is well round from the front.
+            Assert.True(wreck.GetComponent<WreckSmoke>()!.IsSmoking, $"{place}: the bonnet does not smoke");
+            float off = MathF.Acos(Vector3.Normalize(toCamera with { Y = 0f }).Z) * 180f / MathF.PI;
+            Assert.True(off >= framing.smokeClearance - 3f, $"{place}: the camera at {p} is only {off:0}° round from the bonnet");
+        }
     }
 
     [Fact]

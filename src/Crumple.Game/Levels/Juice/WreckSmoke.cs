@@ -18,9 +18,14 @@ public sealed class WreckSmoke : Behaviour
     /// <summary>Puffs per second at the start of each.</summary>
     public float smokeRate = 24f, steamRate = 16f;
 
-    // Soft puffs: the alpha is how thick a puff is at its thickest.
-    private static readonly Color Smoke = new(0.3f, 0.3f, 0.32f, 0.7f);
-    private static readonly Color Steam = new(0.92f, 0.93f, 0.95f, 0.5f);
+    // Soft puffs: the alpha is how thick a puff is at its thickest. The smoke is a mid grey, thin enough that one puff
+    // drifting off alone against the sky or the far ground reads as a wisp; the column over the bonnet, where dozens
+    // of puffs overlap, still reads dark.
+    private static readonly Color Smoke = new(0.42f, 0.42f, 0.44f, 0.5f);
+    private static readonly Color Steam = new(0.92f, 0.93f, 0.95f, 0.42f);
+
+    /// <summary>Puffs born smaller than this (metres) are that much thinner.</summary>
+    private const float FullPuff = 0.75f;
 
     private Deformable? body;
     private VehicleBody? look;
@@ -63,8 +68,9 @@ public sealed class WreckSmoke : Behaviour
             owed -= 1f;
             var at = vent + new Vector3(Random.Range(-0.4f, 0.4f) * size.X, 0f, Random.Range(-0.15f, 0.15f) * size.Z);
             var rise = new Vector3(Random.Range(-0.25f, 0.25f), Random.Range(0.5f, 1.1f), Random.Range(-0.25f, 0.25f));
-            pool.Emit(at, rise, Random.Range(1.4f, 2.2f), Random.Range(0.5f, 0.8f) * (dark ? 1f : 0.85f),
-                (dark ? Smoke : Steam) * Random.Range(0.9f, 1.1f), glow: 0f, spin: Random.Range(-40f, 40f));
+            float puff = Random.Range(0.5f, 0.8f) * (dark ? 1f : 0.85f);
+            var tint = (dark ? Smoke : Steam) * Random.Range(0.9f, 1.1f);
+            pool.Emit(at, rise, Random.Range(1.4f, 2.2f), puff, tint with { A = tint.A * Mathf.Clamp01(puff / FullPuff) }, glow: 0f, spin: Random.Range(-40f, 40f));
         }
     }
 
