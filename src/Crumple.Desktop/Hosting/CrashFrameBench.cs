@@ -86,6 +86,13 @@ internal static class CrashFrameBench
             $"bench: median per phase: world draw {Median(ring, s => s.World):F2} ms, waiting for the rasteriser {Median(ring, s => s.Raster):F2} ms, " +
             $"physics {Median(ring, s => s.Physics):F2} ms, logic {Median(ring, s => s.Logic):F2} ms, interface {Median(ring, s => s.Interface):F2} ms; " +
             $"{allocatedPerFrame:F0} bytes allocated per frame after the crash"));
+        // Frames that drew the still world into a shadow picture again submit far more shadow triangles than the rest.
+        double usualShadow = Median(ring, s => s.ShadowTriangles);
+        var redrawn = Array.FindAll(ring, s => s.ShadowTriangles > 2 * usualShadow + 1000);
+        var others = Array.FindAll(ring, s => s.ShadowTriangles <= 2 * usualShadow + 1000);
+        if (redrawn.Length > 0 && others.Length > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench: {redrawn.Length} frames drew the still world's shadow again: median {Median(redrawn, s => s.Total):F2} ms; the other frames median {Median(others, s => s.Total):F2} ms, p99 {Sorted(others, s => s.Total)[(int)(others.Length * 0.99)]:F2} ms"));
         if (cpu.Valid)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: CPU per timed frame: this thread {cpu.Thread * 1000.0 / (Frames - 1):F2} ms, the other threads (the rasteriser's) {(cpu.Process - cpu.Thread) * 1000.0 / (Frames - 1):F2} ms"));
