@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Crumple.Engine;
 
 namespace Crumple.Bench;
 
@@ -9,19 +9,7 @@ namespace Crumple.Bench;
 /// </summary>
 public static class ThreadClock
 {
-    private const int ThreadCpuTime = 3;   // CLOCK_THREAD_CPUTIME_ID
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    private static readonly bool available = Probe();
+    private static readonly bool available = CpuClock.Now().Valid;
 
     /// <summary>True when the figures are the thread's CPU time rather than the wall clock.</summary>
     public static bool IsThreadTime => available;
@@ -29,24 +17,7 @@ public static class ThreadClock
     /// <summary>Microseconds of CPU time used by this thread so far (or of wall time, see <see cref="IsThreadTime"/>).</summary>
     public static double NowMicroseconds()
     {
-        if (available && ClockGetTime(ThreadCpuTime, out var t) == 0) return t.Seconds * 1e6 + t.Nanoseconds * 1e-3;
+        if (available && CpuClock.Now() is { Valid: true } t) return t.Thread * 1e6;
         return System.Diagnostics.Stopwatch.GetTimestamp() * 1e6 / System.Diagnostics.Stopwatch.Frequency;
-    }
-
-    private static bool Probe()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            return ClockGetTime(ThreadCpuTime, out _) == 0;
-        }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return false;
-        }
     }
 }

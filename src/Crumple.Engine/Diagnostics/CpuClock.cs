@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Crumple.Desktop;
+namespace Crumple.Engine;
 
 /// <summary>
 /// Processor time used so far by the calling thread and by the whole process, for benches on a busy machine: unlike
