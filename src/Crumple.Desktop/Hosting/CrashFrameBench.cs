@@ -73,6 +73,7 @@ internal static class CrashFrameBench
         double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtCrash) / (double)(Frames - Before);
         var total = Sorted(ring, s => s.Total);
         var calls = Sorted(ring, s => s.DrawCalls);
+        double usualShadow = Median(ring, s => s.ShadowTriangles);
         double median = total[Frames / 2], p90 = total[(int)(Frames * 0.9)], p99 = total[(int)(Frames * 0.99)], worst = total[^1];
         bool met = median <= GoalMedian && p99 <= GoalP99 && mostDrawCalls <= GoalDrawCalls;
         var quality = host.Rendering.Quality == RenderQuality.High ? "high" : "low";
@@ -81,15 +82,15 @@ internal static class CrashFrameBench
             $"{Frames} frames from {Before} before the crash (frame {crashFrame}): median {median:F2} ms, p90 {p90:F2} ms, p99 {p99:F2} ms, max {worst:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: draw calls per frame: median {calls[Frames / 2]:F0}, max {calls[^1]:F0} in the timed frames, max {mostDrawCalls} over the whole run; " +
-            $"triangles per frame: median {Median(ring, s => s.Triangles):F0}, of them {Median(ring, s => s.ShadowTriangles):F0} for the sun's shadow"));
+            $"triangles per frame: median {Median(ring, s => s.Triangles):F0}, of them {usualShadow:F0} for the sun's shadow"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: median per phase: world draw {Median(ring, s => s.World):F2} ms, waiting for the rasteriser {Median(ring, s => s.Raster):F2} ms, " +
             $"physics {Median(ring, s => s.Physics):F2} ms, logic {Median(ring, s => s.Logic):F2} ms, interface {Median(ring, s => s.Interface):F2} ms; " +
             $"{allocatedPerFrame:F0} bytes allocated per frame after the crash"));
         // Frames that drew the still world into a shadow picture again submit far more shadow triangles than the rest.
-        double usualShadow = Median(ring, s => s.ShadowTriangles);
-        var redrawn = Array.FindAll(ring, s => s.ShadowTriangles > 2 * usualShadow + 1000);
-        var others = Array.FindAll(ring, s => s.ShadowTriangles <= 2 * usualShadow + 1000);
+        bool Redrawn(Sample s) => s.ShadowTriangles > 2 * usualShadow + 1000;
+        var redrawn = Array.FindAll(ring, Redrawn);
+        var others = Array.FindAll(ring, s => !Redrawn(s));
         if (redrawn.Length > 0 && others.Length > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {redrawn.Length} frames drew the still world's shadow again: median {Median(redrawn, s => s.Total):F2} ms; the other frames median {Median(others, s => s.Total):F2} ms, p99 {Sorted(others, s => s.Total)[(int)(others.Length * 0.99)]:F2} ms"));

@@ -60,7 +60,6 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Items [0, stillItems) are the still world's batches, the rest are drawn one by one.</summary>
     private int stillItems;
     private int skyDraws;
-    private long shadowTriangles;
 
     public WorldRenderer()
     {
@@ -99,6 +98,7 @@ internal sealed class WorldRenderer : IDisposable
 
         var main = world.WorldCamera();
         bool smoothed = false;
+        long shadowTriangles = 0;
         if (main is null) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
         else
         {
@@ -175,7 +175,7 @@ internal sealed class WorldRenderer : IDisposable
                 skyDraws++;
                 shader.Rebind();
             }
-            DrawGlass(lit: true);
+            DrawGlass();
             shader.End();
             if (!map) puffs.Draw(world.Particles, cam, eyeWorld);
         }
@@ -359,12 +359,12 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < glassRunStart; i++) DrawRun(runs[i], lit);
     }
 
-    /// <summary>Draws the see-through runs of the last upload, far to near, without writing depth.</summary>
-    private void DrawGlass(bool lit)
+    /// <summary>Draws the see-through runs of the last upload, far to near, lit, without writing depth.</summary>
+    private void DrawGlass()
     {
         if (glassRunStart == runCount) return;
         Rlgl.DisableDepthMask();
-        for (int i = glassRunStart; i < runCount; i++) DrawRun(runs[i], lit);
+        for (int i = glassRunStart; i < runCount; i++) DrawRun(runs[i], lit: true);
         Rlgl.EnableDepthMask();
     }
 
