@@ -15,6 +15,7 @@ public readonly record struct ReplayPose(int X, int Y, int Z, byte Largest, shor
     /// <summary>The largest error of a quantised position, in metres, per axis.</summary>
     public const float PositionTolerance = 0.5f / PositionScale;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ReplayPose From(Vector3 position, Quaternion rotation)
     {
         // Runs for every moving body after every step of a crash: plain arithmetic, nothing allocated.
