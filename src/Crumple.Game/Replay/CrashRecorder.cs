@@ -59,10 +59,13 @@ public sealed class CrashRecorder : Behaviour
     /// <summary>Time spent taking the poses and dents after the steps, and the effects as they came, so far: for the bench to weigh against the steps.</summary>
     public TimeSpan CaptureTime => Stopwatch.GetElapsedTime(0, captureTicks + effects.Ticks);
 
-    /// <summary>Bytes allocated while taking the steps and the effects since the recording began, for the bench.</summary>
-    public long CaptureBytes => captureBytes + effects.Bytes;
+    /// <summary>Bytes allocated while taking the steps since the recording began, for the bench (none is the aim).</summary>
+    public long StepBytes => stepBytes;
 
-    private long captureTicks, captureBytes;
+    /// <summary>Bytes allocated for what came during the crash (a plank made, a particle, a strip of skid mark), for the bench.</summary>
+    public long EventBytes => eventBytes + effects.Bytes;
+
+    private long captureTicks, stepBytes, eventBytes;
 
     /// <summary>The write of the finished recording, for callers that must wait for it (tests, a quick exit).</summary>
     public Task? Saving { get; private set; }
@@ -132,7 +135,7 @@ public sealed class CrashRecorder : Behaviour
 
     /// <summary>
     /// A thing with a pose, as the step loop reads it: its transform and entity, whether it was shown, the raw pose
-    /// it had when it was last quantised and the pose last written.
+    /// it had when it was last read (its pose in its parent, and the parent's world pose) and the pose last written.
     /// </summary>
     private struct Slot
     {
@@ -141,13 +144,15 @@ public sealed class CrashRecorder : Behaviour
         public ushort Entity;
         public bool Local;
         public bool Shown;
-        public Vector3 Position;
-        public Quaternion Rotation;
+        public Vector3 LocalPosition;
+        public Quaternion LocalRotation;
+        public Vector3 FramePosition;
+        public Quaternion FrameRotation;
         public ReplayPose Pose;
     }
 
     /// <summary>A watched mesh: the vertices as last recorded, to see which moved.</summary>
-    private sealed class MeshWatch(MeshFilter filter, int entity)
+    private struct MeshWatch(MeshFilter filter, int entity)
     {
         public readonly MeshFilter Filter = filter;
         public readonly int Entity = entity;
@@ -199,14 +204,13 @@ public sealed class CrashRecorder : Behaviour
         if (id >= 0)
         {
             ref var slot = ref AddSlot(t, id, local: false);
-            slot.Position = t.Position;
-            slot.Rotation = t.Rotation;
+            Read(ref slot, force: true, out _, out _);
             slot.Pose = pose;
             entities.Add(entity);
             recording.SetShown(id, true);
         }
         captureTicks += Stopwatch.GetTimestamp() - started;
-        captureBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        eventBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private ReplayEntity PieceEntity(Transform source, GameObject piece)
@@ -237,14 +241,16 @@ public sealed class CrashRecorder : Behaviour
         for (int k = 0; k < slotCount; k++)
         {
             ref var slot = ref slots[k];
-            ReadPose(ref slot, out slot.Position, out slot.Rotation);
-            slot.Pose = poses[slot.Entity] = ReplayPose.From(slot.Position, slot.Rotation);
+            Read(ref slot, force: true, out var position, out var rotation);
+            slot.Pose = poses[slot.Entity] = ReplayPose.From(position, rotation);
             slot.Shown = true;
         }
         for (int m = 0; m < meshCount; m++) meshes[m].Reset();
         recording = new CrashRecording(entities, poses) { StepSeconds = Time.FixedDeltaTime };
         // Planks a crate bursts into during the crash join the slots: room for them now, not in the crash's steps.
         if (slots.Length < slotCount + 512) Array.Resize(ref slots, Math.Min(CrashRecording.MaxEntities, slotCount + 512));
+        ids.EnsureCapacity(ids.Count + 512);
+        entities.Capacity = Math.Max(entities.Capacity, entities.Count + 512);
         recording.Reserve(ring ?? TakeRing());
         ring = null;
         effects.Begin(recording);
@@ -263,19 +269,58 @@ public sealed class CrashRecorder : Behaviour
 
     private static bool IsShown(in Slot slot) => !slot.Object.IsDestroyed && slot.Object.ActiveInHierarchy;
 
-    private static void ReadPose(ref Slot slot, out Vector3 position, out Quaternion rotation)
+    /// <summary>
+    /// Reads the raw pose of a slot and, when it is not what it was at the last read (or when <paramref name="force"/>d),
+    /// works out from it the pose to keep: the world pose, or for a wheel's steer and spin the pose in its parent.
+    /// The world pose is put together here from the parent's, without working out the thing's own world matrix.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Read(ref Slot slot, bool force, out Vector3 position, out Quaternion rotation)
+    {
+        var frames = new Frames();
+        return Read(ref slot, force, ref frames, out position, out rotation);
+    }
+
+    /// <summary>
+    /// The world pose of the parent read last in a step: things are added parent by parent, so most of them find
+    /// their parent's pose here. Nothing moves in the step loop, so a pose read in it holds to its end.
+    /// </summary>
+    private struct Frames
+    {
+        public Transform? Parent;
+        public Matrix4x4 Frame;
+        public Quaternion Rotation;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Read(ref Slot slot, bool force, ref Frames frames, out Vector3 position, out Quaternion rotation)
     {
         var t = slot.Transform;
-        if (slot.Local)
+        var local = t.LocalPosition;
+        var localRotation = t.LocalRotation;
+        var parent = slot.Local ? null : t.Parent;
+        if (parent is not null && !ReferenceEquals(parent, frames.Parent))
         {
-            position = t.LocalPosition;
-            rotation = t.LocalRotation;
+            frames.Parent = parent;
+            frames.Frame = parent.LocalToWorldMatrix;
+            frames.Rotation = parent.Rotation;
         }
-        else
+        var frame = parent is null ? Matrix4x4.Identity : frames.Frame;
+        var frameRotation = parent is null ? Quaternion.Identity : frames.Rotation;
+        if (!force && local == slot.LocalPosition && localRotation == slot.LocalRotation &&
+            frame.Translation == slot.FramePosition && frameRotation == slot.FrameRotation)
         {
-            position = t.Position;
-            rotation = t.Rotation;
+            position = default;
+            rotation = default;
+            return false;
         }
+        slot.LocalPosition = local;
+        slot.LocalRotation = localRotation;
+        slot.FramePosition = frame.Translation;
+        slot.FrameRotation = frameRotation;
+        position = parent is null ? local : Vector3.Transform(local, frame);
+        rotation = parent is null ? localRotation : Quaternion.Normalize(frameRotation * localRotation);
+        return true;
     }
 
     /// <summary>Ends the recording with the level's verdict, keeps it as <see cref="Last"/> and writes it out.</summary>
@@ -334,6 +379,7 @@ public sealed class CrashRecorder : Behaviour
         long started = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         var r = recording!;
         var all = slots.AsSpan(0, slotCount);
+        var frames = new Frames();
         for (int k = 0; k < all.Length; k++)
         {
             ref var slot = ref all[k];
@@ -351,13 +397,10 @@ public sealed class CrashRecorder : Behaviour
             {
                 continue;
             }
-            // What sleeps or stands still reads as the raw pose it had when it was last quantised: passed over.
-            ReadPose(ref slot, out var position, out var rotation);
-            if (position == slot.Position && rotation == slot.Rotation) continue;
-            slot.Position = position;
-            slot.Rotation = rotation;
+            // What sleeps or stands still reads as the raw pose it had at the last step: passed over.
+            if (!Read(ref slot, force: false, ref frames, out var position, out var rotation)) continue;
             var pose = ReplayPose.From(position, rotation);
-            if (pose == slot.Pose) continue;
+            if (pose.SameAs(in slot.Pose)) continue;
             slot.Pose = pose;
             r.AddSample(slot.Entity, pose);
         }
@@ -367,7 +410,7 @@ public sealed class CrashRecorder : Behaviour
         float scale = MathF.Max(Time.TimeScale, 1e-3f);
         r.EndFrame(Time.FixedDeltaTime / scale, cameraPose, camera ? camera!.FieldOfView : 60f);
         captureTicks += Stopwatch.GetTimestamp() - started;
-        captureBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        stepBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     /// <summary>The vertices that moved in a mesh whose geometry changed in this step (a dent), in the mesh's space.</summary>
@@ -376,7 +419,7 @@ public sealed class CrashRecorder : Behaviour
     {
         for (int i = 0; i < meshCount; i++)
         {
-            var m = meshes[i];
+            ref var m = ref meshes[i];
             // A mesh that was not dented keeps its version: the cheap test, before any vertex is looked at.
             if (m.Filter.IsDestroyed) continue;
             var mesh = m.Filter.Mesh;

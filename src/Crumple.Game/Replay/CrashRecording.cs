@@ -276,6 +276,8 @@ public sealed class CrashRecording
     internal void Reserve(ReplaySample[]? ring)
     {
         samples.Reserve(ring);
+        entities.Capacity = Math.Max(entities.Capacity, entities.Count + 512);
+        start.Capacity = Math.Max(start.Capacity, start.Count + 512);
         frames.Capacity = Math.Max(frames.Capacity, 2 * MaxFrames + 1026);
         edits.Capacity = Math.Max(edits.Capacity, 32_768);
         particles.Capacity = Math.Max(particles.Capacity, 8_192);
@@ -292,6 +294,8 @@ public sealed class CrashRecording
         frames.RemoveRange(0, firstFrame);
         firstFrame = 0;
         var ring = samples.Settle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frames));
+        entities.TrimExcess();
+        start.TrimExcess();
         frames.TrimExcess();
         edits.TrimExcess();
         particles.TrimExcess();

@@ -32,6 +32,11 @@ public readonly record struct ReplayPose(int X, int Y, int Z, byte Largest, shor
         return new ReplayPose(Quantise(position.X), Quantise(position.Y), Quantise(position.Z), largest, Short(a * scale), Short(b * scale), Short(c * scale));
     }
 
+    /// <summary>Field by field, as <c>==</c> compares, without the generic comparers: the step loop's test.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public bool SameAs(in ReplayPose other) =>
+        X == other.X && Y == other.Y && Z == other.Z && Largest == other.Largest && A == other.A && B == other.B && C == other.C;
+
     private static short Short(float v) => (short)Math.Clamp(MathF.Round(v), -32767f, 32767f);
 
     public Vector3 Position => new(X / PositionScale, Y / PositionScale, Z / PositionScale);

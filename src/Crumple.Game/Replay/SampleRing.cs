@@ -17,6 +17,7 @@ internal sealed class SampleRing
     private ReplaySample[] items = new ReplaySample[256];
     private int size = 256;   // where the places wrap, in a ring; the array's length while it grows
     private bool wraps;
+    private bool wrapped;     // the places have gone round once: a step may run over the end from now on
     private int head;         // where the next pose goes
     private int stepFirst;    // where the step being built began
 
@@ -48,9 +49,13 @@ internal sealed class SampleRing
     {
         if (!wraps && head == size) Grow();
         items[head] = sample;
-        if (wraps && head < Mirror) items[size + head] = sample;
+        if (wrapped && head < Mirror) items[size + head] = sample;
         head++;
-        if (wraps && head == size) head = 0;
+        if (wraps && head == size)
+        {
+            head = 0;
+            wrapped = true;
+        }
         Pending++;
     }
 
@@ -88,7 +93,7 @@ internal sealed class SampleRing
         }
         items = own;
         size = own.Length;
-        wraps = false;
+        wraps = wrapped = false;
         head = stepFirst = at;
         Pending = 0;
         return ring;
