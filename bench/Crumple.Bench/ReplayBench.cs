@@ -12,8 +12,8 @@ namespace Crumple.Bench;
 /// are) and, inside them, the recorder's own work after each step; the round with the median share is kept, and the
 /// lowest and highest shares are printed beside it. Weighing the two in the same run keeps the figure steady on a
 /// busy machine, where two separate runs differ by more than the recorder costs. Also prints the bytes the recorder
-/// allocated per step (none is the goal) and for what came in the crash (effects, planks), and the size of each
-/// replay file.
+/// allocated per step (none is the goal) and for what came in the crash (effects, planks), how long starting the
+/// recording took in the frame the crash began in, and the size of each replay file.
 /// Options: levels (default 1-10), vehicle (0..4, default 0), then optionally a folder to keep the replay files
 /// in (for --bench-replay); "rounds=N" anywhere sets the rounds per level.
 /// Goals: recording adds at most 5 % to the crash's steps; the longest crash's file is under 2 MB.
@@ -62,14 +62,15 @@ public sealed class ReplayBench : IBenchmark
                               $"{recording.Entities.Count(e => e.Kind == ReplayEntityKind.Spawned),3} planks, {recording.VisibilityChanges.Count,3} shown or hidden, " +
                               $"{recording.Particles.Count,5} particles, {recording.SkidPieces.Count,4} skid strips, " +
                               $"file {size / 1024.0,6:F0} kB | crash {(kept.CrashMs - kept.CaptureMs) / steps * 1000,7:F1} µs per step, recording {kept.CaptureMs / steps * 1000,5:F1} µs: +{kept.Share * 100,4:F1} % " +
-                              $"(of {played.Count}: {played[0].Share * 100:F1}..{played[^1].Share * 100:F1}), {played.Max(r => r.StepBytes) / steps,5:F0} B allocated per step, {played.Max(r => r.EventBytes) / 1024.0,5:F1} kB for the effects and planks");
+                              $"(of {played.Count}: {played[0].Share * 100:F1}..{played[^1].Share * 100:F1}), {played.Max(r => r.StepBytes) / steps,5:F0} B allocated per step, {played.Max(r => r.EventBytes) / 1024.0,5:F1} kB for the effects and planks, " +
+                              $"start {played.Select(r => r.BeginMs).Order().ElementAt(played.Count / 2),4:F2} ms (at most {played.Max(r => r.BeginMs),4:F2})");
         }
         bool met = worstRatio <= 1.05 && largest < 2 * 1024 * 1024;
         Console.WriteLine($"worst recording cost {(worstRatio - 1) * 100:+0.0;-0.0} % (goal <= +5 %), largest file {largest / 1024.0:F0} kB (goal < 2048 kB){(met ? "" : "  NOT MET")}");
         return met ? 0 : 1;
     }
 
-    private sealed record Result(double CrashMs, double CaptureMs, long StepBytes, long EventBytes, CrashRecording? Recording)
+    private sealed record Result(double CrashMs, double CaptureMs, long StepBytes, long EventBytes, double BeginMs, CrashRecording? Recording)
     {
         /// <summary>The recorder's work as a share of the rest of the crash's frames.</summary>
         public double Share => CaptureMs / Math.Max(1e-9, CrashMs - CaptureMs);
@@ -101,7 +102,8 @@ public sealed class ReplayBench : IBenchmark
                 if (GameController.Instance is { HasEnded: true } || SceneManager.GetActiveScene().Name == "GameComplete") break;
             }
             watch.Stop();
-            return new Result(watch.Elapsed.TotalMilliseconds, recorder is null ? 0 : recorder.CaptureTime.TotalMilliseconds, recorder is null ? 0 : recorder.StepBytes, recorder is null ? 0 : recorder.EventBytes, CrashRecorder.Last);
+            return new Result(watch.Elapsed.TotalMilliseconds, recorder is null ? 0 : recorder.CaptureTime.TotalMilliseconds, recorder is null ? 0 : recorder.StepBytes, recorder is null ? 0 : recorder.EventBytes,
+                recorder is null ? 0 : recorder.BeginTime.TotalMilliseconds, CrashRecorder.Last);
         }
         finally
         {

@@ -19,7 +19,6 @@ public sealed partial class CrashRecorder : Behaviour
     private static readonly HostLocal<CrashRecorder> instance = new();
     private static readonly HostLocal<CrashRecording> last = new();
 
-    private static readonly HostLocal<ReplaySample[]> spareRing = new();
 
     // What the step loop reads, by slot: the things with a pose (bodies, planks, wheels' steer and spin) and the
     // watched meshes, each in an array in the order they were added. The entity list holds both, by entity id.
@@ -31,7 +30,7 @@ public sealed partial class CrashRecorder : Behaviour
     private readonly Dictionary<Transform, int> ids = new();
     private readonly List<(Transform Source, GameObject Piece)> early = new();
     private readonly EffectsRecorder effects = new();
-    private ReplaySample[]? ring;
+    private RecordingRoom? room;
     private bool editsFull;
     private CrashRecording? recording;
     private bool finished;
@@ -63,6 +62,9 @@ public sealed partial class CrashRecorder : Behaviour
     /// <summary>Bytes allocated for what came during the crash (a plank made, a particle, a strip of skid mark), for the bench.</summary>
     public long EventBytes => eventBytes + effects.Bytes;
 
+    /// <summary>How long starting the recording took, in the frame the crash began in: for the bench.</summary>
+    public TimeSpan BeginTime { get; private set; }
+
     private long captureTicks, stepBytes, eventBytes;
 
     /// <summary>The write of the finished recording, for callers that must wait for it (tests, a quick exit).</summary>
@@ -80,20 +82,8 @@ public sealed partial class CrashRecorder : Behaviour
         if (level) Track(level!.Transform);
         foreach (var pool in GameObject.FindObjectsOfType<ParticleSystem>()) Watch(pool);
         foreach (var marks in GameObject.FindObjectsOfType<SkidMarks>()) Watch(marks);
-        // The ring the crash's poses go into is made now, while the level loads, not when the crash starts.
-        if (slotCount > 0) ring ??= TakeRing();
-    }
-
-    /// <summary>The ring left by the last recording of this run, or a new one.</summary>
-    private static ReplaySample[] TakeRing()
-    {
-        var spare = spareRing.Value;
-        spareRing.Value = null!;
-        if (spare is not null) return spare;
-        // The places an ordinary crash fills are touched now, so that its steps do not wait for fresh memory.
-        var ring = SampleRing.NewRing();
-        ring.AsSpan(0, 65_536).Clear();
-        return ring;
+        // The room the crash is recorded into is made now, while the level loads, not when the crash starts.
+        if (slotCount > 0) room ??= RecordingRoom.Take();
     }
 
     /// <summary>Records every particle emitted into <paramref name="pool"/> (the crash effects' sparks, dust and smoke).</summary>
@@ -199,6 +189,7 @@ public sealed partial class CrashRecorder : Behaviour
     public void Begin()
     {
         if (recording is not null || finished || slotCount + meshCount == 0) return;
+        long began = Stopwatch.GetTimestamp();
         AddEarlyPieces();
         var poses = new ReplayPose[entities.Count];   // a mesh has no pose of its own: its vertices are recorded as they move
         for (int k = 0; k < slotCount; k++)
@@ -214,8 +205,8 @@ public sealed partial class CrashRecorder : Behaviour
         if (slots.Length < slotCount + 512) Array.Resize(ref slots, Math.Min(CrashRecording.MaxEntities, slotCount + 512));
         ids.EnsureCapacity(ids.Count + 512);
         entities.Capacity = Math.Max(entities.Capacity, entities.Count + 512);
-        recording.Reserve(ring ?? TakeRing());
-        ring = null;
+        recording.Reserve(room ?? RecordingRoom.Take());
+        room = null;
         effects.Begin(recording);
         // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame, and
         // the planks it burst into are there from the first frame (the replay makes a piece switched off).
@@ -228,6 +219,7 @@ public sealed partial class CrashRecorder : Behaviour
             else if (entities[slot.Entity].Kind == ReplayEntityKind.Spawned) recording.SetShown(slot.Entity, true, beforeAnyStep: true);
         }
         StartRoutine(CaptureSteps(), nameof(CaptureSteps));
+        BeginTime = Stopwatch.GetElapsedTime(began);
     }
 
     /// <summary>Ends the recording with the level's verdict, keeps it as <see cref="Last"/> and writes it out.</summary>
@@ -237,8 +229,8 @@ public sealed partial class CrashRecorder : Behaviour
         finished = true;
         effects.Finish();
         StopRoutine(nameof(CaptureSteps));
-        // The kept poses move out of the ring into their own room; the ring waits for the next crash of the run.
-        spareRing.Value = recording.Settle()!;
+        // What was kept moves out of the room into storage of its own; the room waits for the next crash of the run.
+        recording.Settle();
         recording.Level = PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) + 1;
         recording.Vehicle = PlayerPrefs.GetInt(PrefsConstants.SELECTED_VEHICLE, 0);
         recording.Verdict = verdict;
@@ -269,7 +261,8 @@ public sealed partial class CrashRecorder : Behaviour
     protected override void OnDestroy()
     {
         if (instance.Value == this) instance.Value = null!;
-        // A level left before its crash hands its ring on to the next one.
-        if (ring is not null && spareRing.Value is null) spareRing.Value = ring;
+        // A level left before its crash hands its room on to the next one.
+        room?.GiveBack();
+        room = null;
     }
 }

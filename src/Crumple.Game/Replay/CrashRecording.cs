@@ -88,13 +88,15 @@ public sealed class CrashRecording
 
     private readonly List<ReplayEntity> entities;
     private readonly List<ReplayPool> pools = new();
-    private readonly List<ReplayParticle> particles = new();
-    private readonly List<ReplaySkidPiece> skidPieces = new();
     private readonly List<ReplayPose> start;
-    private readonly List<ReplayFrame> frames = new();
-    private readonly List<ReplayVisibility> visibility = new();
-    private readonly List<ReplayVertex> edits = new();
     private readonly SampleRing samples = new();
+    // In a recording being made, these are the lists of its room, moved into lists of their own when it is over.
+    private List<ReplayParticle> particles = new();
+    private List<ReplaySkidPiece> skidPieces = new();
+    private List<ReplayFrame> frames = new();
+    private List<ReplayVisibility> visibility = new();
+    private List<ReplayVertex> edits = new();
+    private RecordingRoom? room;
     private int firstFrame;
     private int dropped;
 
@@ -269,39 +271,49 @@ public sealed class CrashRecording
     }
 
     /// <summary>
-    /// Makes room before a crash is recorded into this, so that taking the steps allocates nothing: the sample ring
-    /// at its full size (<paramref name="ring"/>, left over from an earlier recording, when it is given) and room
-    /// for the steps and for as many effects and dents as a long crash makes.
+    /// Moves the recording into <paramref name="into"/> before a crash is recorded, so that taking the steps
+    /// allocates nothing; <see cref="Settle"/> gives the room back.
     /// </summary>
-    internal void Reserve(ReplaySample[]? ring)
+    internal void Reserve(RecordingRoom into)
     {
-        samples.Reserve(ring);
+        if (room is not null) return;
+        room = into;
+        samples.Reserve(into.Ring);
+        frames = Adopt(into.Frames, frames);
+        edits = Adopt(into.Edits, edits);
+        particles = Adopt(into.Particles, particles);
+        skidPieces = Adopt(into.SkidPieces, skidPieces);
+        visibility = Adopt(into.Visibility, visibility);
         entities.Capacity = Math.Max(entities.Capacity, entities.Count + 512);
         start.Capacity = Math.Max(start.Capacity, start.Count + 512);
-        frames.Capacity = Math.Max(frames.Capacity, 2 * MaxFrames + 1026);
-        edits.Capacity = Math.Max(edits.Capacity, 32_768);
-        particles.Capacity = Math.Max(particles.Capacity, 8_192);
-        skidPieces.Capacity = Math.Max(skidPieces.Capacity, 4_096);
-        visibility.Capacity = Math.Max(visibility.Capacity, 1_024);
+    }
+
+    private static List<T> Adopt<T>(List<T> roomy, List<T> held)
+    {
+        roomy.Clear();
+        roomy.AddRange(held);
+        return roomy;
     }
 
     /// <summary>
-    /// Once the recording is over: moves the kept samples out of the big ring into storage of their own size and
-    /// hands the ring back for the next recording (null when this one had none), and lets go of unused room.
+    /// Once the recording is over: moves what it kept out of its room into storage of its own size and gives the
+    /// room back for the next recording of the run.
     /// </summary>
-    internal ReplaySample[]? Settle()
+    internal void Settle()
     {
         frames.RemoveRange(0, firstFrame);
         firstFrame = 0;
-        var ring = samples.Settle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frames));
+        if (room is null) return;
+        samples.Settle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frames));
+        frames = new List<ReplayFrame>(frames);
+        edits = new List<ReplayVertex>(edits);
+        particles = new List<ReplayParticle>(particles);
+        skidPieces = new List<ReplaySkidPiece>(skidPieces);
+        visibility = new List<ReplayVisibility>(visibility);
         entities.TrimExcess();
         start.TrimExcess();
-        frames.TrimExcess();
-        edits.TrimExcess();
-        particles.TrimExcess();
-        skidPieces.TrimExcess();
-        visibility.TrimExcess();
-        return ring;
+        room.GiveBack();
+        room = null;
     }
 
     /// <summary>Records that vertex <paramref name="index"/> of mesh entity <paramref name="entity"/> moved to <paramref name="position"/> in the step being built.</summary>

@@ -75,12 +75,12 @@ internal sealed class SampleRing
     public ReadOnlySpan<ReplaySample> Span(int first, int count) => items.AsSpan(first, count);
 
     /// <summary>
-    /// Moves the kept steps (<paramref name="steps"/>, oldest first, whose places it renumbers) into an array of
-    /// their own size and gives back the ring they were in, or null when they were in none.
+    /// Moves the kept steps (<paramref name="steps"/>, oldest first, whose places it renumbers) out of the ring into
+    /// an array of their own size, and lets go of the ring.
     /// </summary>
-    public ReplaySample[]? Settle(Span<ReplayFrame> steps)
+    public void Settle(Span<ReplayFrame> steps)
     {
-        if (!wraps) return null;
+        if (!wraps) return;
         var ring = items;
         var own = new ReplaySample[Kept];
         int at = 0;
@@ -96,7 +96,6 @@ internal sealed class SampleRing
         wraps = wrapped = false;
         head = stepFirst = at;
         Pending = 0;
-        return ring;
     }
 
     private void Grow()
