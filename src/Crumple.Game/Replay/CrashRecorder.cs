@@ -1,4 +1,4 @@
-using System.Collections;
+using System.Diagnostics;
 using Crumple.Game.Frame;
 using Crumple.Game.Levels;
 using Crumple.Kits.Vehicles;
@@ -14,20 +14,23 @@ namespace Crumple.Game.Replay;
 /// verdict the recording becomes
 /// <see cref="Last"/> and is written to "replays/LevelNN.replay" in the data folder, off the frame.
 /// </summary>
-public sealed class CrashRecorder : Behaviour
+public sealed partial class CrashRecorder : Behaviour
 {
     private static readonly HostLocal<CrashRecorder> instance = new();
     private static readonly HostLocal<CrashRecording> last = new();
 
-    private readonly List<Transform> tracked = new();
-    private readonly List<Rigidbody?> bodies = new();
+
+    // What the step loop reads, by slot: the things with a pose (bodies, planks, wheels' steer and spin) and the
+    // watched meshes, each in an array in the order they were added. The entity list holds both, by entity id.
+    private Slot[] slots = new Slot[64];
+    private int slotCount;
+    private MeshWatch[] meshes = new MeshWatch[16];
+    private int meshCount;
     private readonly List<ReplayEntity> entities = new();
     private readonly Dictionary<Transform, int> ids = new();
-    private readonly List<ReplayPose> lastPoses = new();
-    private readonly List<bool> shown = new();
-    private readonly List<MeshWatch> meshes = new();
     private readonly List<(Transform Source, GameObject Piece)> early = new();
     private readonly EffectsRecorder effects = new();
+    private RecordingRoom? room;
     private bool editsFull;
     private CrashRecording? recording;
     private bool finished;
@@ -51,9 +54,18 @@ public sealed class CrashRecorder : Behaviour
     public string? SavedPath { get; private set; }
 
     /// <summary>Time spent taking the poses and dents after the steps, and the effects as they came, so far: for the bench to weigh against the steps.</summary>
-    public TimeSpan CaptureTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, captureTicks + effects.Ticks);
+    public TimeSpan CaptureTime => Stopwatch.GetElapsedTime(0, captureTicks + effects.Ticks);
 
-    private long captureTicks;
+    /// <summary>Bytes allocated while taking the steps since the recording began, for the bench (none is the aim).</summary>
+    public long StepBytes => stepBytes;
+
+    /// <summary>Bytes allocated for what came during the crash (a plank made, a particle, a strip of skid mark), for the bench.</summary>
+    public long EventBytes => eventBytes + effects.Bytes;
+
+    /// <summary>How long starting the recording took, in the frame the crash began in: for the bench.</summary>
+    public TimeSpan BeginTime { get; private set; }
+
+    private long captureTicks, stepBytes, eventBytes;
 
     /// <summary>The write of the finished recording, for callers that must wait for it (tests, a quick exit).</summary>
     public Task? Saving { get; private set; }
@@ -70,6 +82,8 @@ public sealed class CrashRecorder : Behaviour
         if (level) Track(level!.Transform);
         foreach (var pool in GameObject.FindObjectsOfType<ParticleSystem>()) Watch(pool);
         foreach (var marks in GameObject.FindObjectsOfType<SkidMarks>()) Watch(marks);
+        // The room the crash is recorded into is made now, while the level loads, not when the crash starts.
+        if (slotCount > 0) room ??= RecordingRoom.Take();
     }
 
     /// <summary>Records every particle emitted into <paramref name="pool"/> (the crash effects' sparks, dust and smoke).</summary>
@@ -84,7 +98,7 @@ public sealed class CrashRecorder : Behaviour
     public void Track(Transform root)
     {
         if (recording is not null) return;
-        foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) Add(body.Transform, ReplayEntityKind.Body, body);
+        foreach (var body in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) Add(body.Transform, ReplayEntityKind.Body);
         // A crate that bursts makes its planks during the crash: each is recorded from the step it appears in.
         foreach (var crate in root.GetComponentsInChildren<CrateSplinter>(includeInactive: true))
         {
@@ -93,46 +107,34 @@ public sealed class CrashRecorder : Behaviour
         }
         foreach (var wheel in root.GetComponentsInChildren<RayWheel>(includeInactive: true))
         {
-            if (wheel.pivot is not null) Add(wheel.pivot, ReplayEntityKind.Local, null);
-            if (wheel.spin is not null) Add(wheel.spin, ReplayEntityKind.Local, null);
+            if (wheel.pivot is not null) Add(wheel.pivot, ReplayEntityKind.Local);
+            if (wheel.spin is not null) Add(wheel.spin, ReplayEntityKind.Local);
         }
         // The meshes of bodies can dent: each is watched for its vertices moving.
         foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))
         {
             var owner = filter.GetComponentInParent<Rigidbody>();
             if (filter.Mesh is null || owner is null || entities.Count >= CrashRecording.MaxEntities) continue;
-            meshes.Add(new MeshWatch(filter, owner, entities.Count));
-            tracked.Add(filter.Transform);
-            bodies.Add(null);
+            if (meshCount == meshes.Length) Array.Resize(ref meshes, meshCount * 2);
+            meshes[meshCount++] = new MeshWatch(filter, entities.Count);
             entities.Add(new ReplayEntity(ReplayEntityKind.Mesh, ReplayPaths.Of(filter.Transform)));
         }
     }
 
-    /// <summary>A watched mesh: the vertices as last recorded, to see which moved.</summary>
-    private sealed class MeshWatch(MeshFilter filter, Rigidbody owner, int entity)
-    {
-        public readonly MeshFilter Filter = filter;
-        public readonly Rigidbody Owner = owner;
-        public readonly int Entity = entity;
-        public Mesh? Mesh;
-        public int Version;
-        public Vector3[] Last = Array.Empty<Vector3>();
-
-        public void Reset()
-        {
-            Mesh = Filter ? Filter.Mesh : null;
-            Version = Mesh?.Version ?? 0;
-            Last = Mesh is null ? Array.Empty<Vector3>() : (Vector3[])Mesh.Vertices.Clone();
-        }
-    }
-
-    private void Add(Transform t, ReplayEntityKind kind, Rigidbody? body)
+    private void Add(Transform t, ReplayEntityKind kind)
     {
         if (ids.ContainsKey(t) || entities.Count >= CrashRecording.MaxEntities) return;
-        ids.Add(t, entities.Count);
-        tracked.Add(t);
-        bodies.Add(body);
+        AddSlot(t, entities.Count, kind == ReplayEntityKind.Local);
         entities.Add(new ReplayEntity(kind, ReplayPaths.Of(t)));
+    }
+
+    private ref Slot AddSlot(Transform t, int entity, bool local)
+    {
+        ids.Add(t, entity);
+        if (slotCount == slots.Length) Array.Resize(ref slots, slotCount * 2);
+        ref var slot = ref slots[slotCount++];
+        slot = new Slot { Transform = t, Object = t.GameObject, Entity = (ushort)entity, Local = local, Shown = true };
+        return ref slot;
     }
 
     /// <summary>
@@ -147,18 +149,21 @@ public sealed class CrashRecorder : Behaviour
             early.Add((source, piece));
             return;
         }
+        long started = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         var entity = PieceEntity(source, piece);
         var t = piece.Transform;
         var pose = ReplayPose.From(t.Position, t.Rotation);
         int id = recording.AddEntity(entity, pose);
-        if (id < 0) return;
-        ids.Add(t, id);
-        tracked.Add(t);
-        bodies.Add(piece.GetComponent<Rigidbody>());
-        entities.Add(entity);
-        lastPoses.Add(pose);
-        shown.Add(true);
-        recording.SetShown(id, true);
+        if (id >= 0)
+        {
+            ref var slot = ref AddSlot(t, id, local: false);
+            Read(ref slot, force: true, out _, out _);
+            slot.Pose = pose;
+            entities.Add(entity);
+            recording.SetShown(id, true);
+        }
+        captureTicks += Stopwatch.GetTimestamp() - started;
+        eventBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private ReplayEntity PieceEntity(Transform source, GameObject piece)
@@ -174,9 +179,7 @@ public sealed class CrashRecorder : Behaviour
         {
             if (!piece || !piece.ActiveInHierarchy || ids.ContainsKey(piece.Transform) || entities.Count >= CrashRecording.MaxEntities) continue;
             var entity = PieceEntity(source, piece);
-            ids.Add(piece.Transform, entities.Count);
-            tracked.Add(piece.Transform);
-            bodies.Add(piece.GetComponent<Rigidbody>());
+            AddSlot(piece.Transform, entities.Count, local: false);
             entities.Add(entity);
         }
         early.Clear();
@@ -185,34 +188,39 @@ public sealed class CrashRecorder : Behaviour
     /// <summary>Starts recording (the crash's slow motion began); a second call is ignored.</summary>
     public void Begin()
     {
-        if (recording is not null || finished || tracked.Count == 0) return;
+        if (recording is not null || finished || slotCount + meshCount == 0) return;
+        long began = Stopwatch.GetTimestamp();
         AddEarlyPieces();
-        lastPoses.Clear();
-        shown.Clear();
-        for (int i = 0; i < tracked.Count; i++)
+        var poses = new ReplayPose[entities.Count];   // a mesh has no pose of its own: its vertices are recorded as they move
+        for (int k = 0; k < slotCount; k++)
         {
-            lastPoses.Add(PoseOf(i));
-            shown.Add(true);
+            ref var slot = ref slots[k];
+            Read(ref slot, force: true, out var position, out var rotation);
+            slot.Pose = poses[slot.Entity] = ReplayPose.From(position, rotation);
+            slot.Shown = true;
         }
-        foreach (var m in meshes) m.Reset();
-        recording = new CrashRecording(entities.ToArray(), lastPoses) { StepSeconds = Time.FixedDeltaTime };
+        for (int m = 0; m < meshCount; m++) meshes[m].Reset();
+        recording = new CrashRecording(entities, poses) { StepSeconds = Time.FixedDeltaTime };
+        // Planks a crate bursts into during the crash join the slots: room for them now, not in the crash's steps.
+        if (slots.Length < slotCount + 512) Array.Resize(ref slots, Math.Min(CrashRecording.MaxEntities, slotCount + 512));
+        ids.EnsureCapacity(ids.Count + 512);
+        entities.Capacity = Math.Max(entities.Capacity, entities.Count + 512);
+        recording.Reserve(room ?? RecordingRoom.Take());
+        room = null;
         effects.Begin(recording);
         // What is already gone when the crash starts (a crate burst on the way) is hidden from the first frame, and
         // the planks it burst into are there from the first frame (the replay makes a piece switched off).
-        for (int i = 0; i < tracked.Count; i++)
+        for (int k = 0; k < slotCount; k++)
         {
-            if (!IsBody(i)) continue;
-            bool now = IsShown(i);
-            shown[i] = now;
-            if (!now) recording.SetShown(i, false, beforeAnyStep: true);
-            else if (entities[i].Kind == ReplayEntityKind.Spawned) recording.SetShown(i, true, beforeAnyStep: true);
+            ref var slot = ref slots[k];
+            if (slot.Local) continue;
+            slot.Shown = IsShown(in slot);
+            if (!slot.Shown) recording.SetShown(slot.Entity, false, beforeAnyStep: true);
+            else if (entities[slot.Entity].Kind == ReplayEntityKind.Spawned) recording.SetShown(slot.Entity, true, beforeAnyStep: true);
         }
         StartRoutine(CaptureSteps(), nameof(CaptureSteps));
+        BeginTime = Stopwatch.GetElapsedTime(began);
     }
-
-    private bool IsBody(int i) => entities[i].Kind is ReplayEntityKind.Body or ReplayEntityKind.Spawned;
-
-    private bool IsShown(int i) => tracked[i] && tracked[i].GameObject.ActiveInHierarchy;
 
     /// <summary>Ends the recording with the level's verdict, keeps it as <see cref="Last"/> and writes it out.</summary>
     public void Finish(ReplayVerdict verdict, float percentage)
@@ -221,6 +229,8 @@ public sealed class CrashRecorder : Behaviour
         finished = true;
         effects.Finish();
         StopRoutine(nameof(CaptureSteps));
+        // What was kept moves out of the room into storage of its own; the room waits for the next crash of the run.
+        recording.Settle();
         recording.Level = PlayerPrefs.GetInt(PrefsConstants.SELECTED_LEVEL, 0) + 1;
         recording.Vehicle = PlayerPrefs.GetInt(PrefsConstants.SELECTED_VEHICLE, 0);
         recording.Verdict = verdict;
@@ -248,94 +258,11 @@ public sealed class CrashRecorder : Behaviour
         });
     }
 
-    private IEnumerator CaptureSteps()
-    {
-        while (true)
-        {
-            yield return WaitForFixedUpdate.Instance;
-            Capture();
-        }
-    }
-
-    /// <summary>Takes the poses after one physics step: only those that changed by a millimetre or more.</summary>
-    private void Capture()
-    {
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var r = recording!;
-        for (int i = 0; i < tracked.Count; i++)
-        {
-            if (IsBody(i))
-            {
-                bool now = IsShown(i);
-                if (now != shown[i])
-                {
-                    shown[i] = now;
-                    r.SetShown(i, now);
-                }
-                if (!now) continue;
-            }
-            // A sleeping body has not moved since it fell asleep, and its last pose is already kept; a mesh has no pose.
-            var body = bodies[i];
-            if (body is not null && body.IsSleeping || entities[i].Kind == ReplayEntityKind.Mesh) continue;
-            if (!tracked[i]) continue;
-            var pose = PoseOf(i);
-            if (pose == lastPoses[i]) continue;
-            lastPoses[i] = pose;
-            r.AddSample(i, pose);
-        }
-        if (!editsFull) CaptureDents(r);
-        var camera = Camera.Drawing;
-        var cameraPose = camera ? ReplayPose.From(camera!.Transform.Position, camera.Transform.Rotation) : default;
-        float scale = MathF.Max(Time.TimeScale, 1e-3f);
-        r.EndFrame(Time.FixedDeltaTime / scale, cameraPose, camera ? camera!.FieldOfView : 60f);
-        captureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-    }
-
-    /// <summary>The vertices that moved in a mesh whose geometry changed in this step (a dent), in the mesh's space.</summary>
-    private void CaptureDents(CrashRecording r)
-    {
-        foreach (var m in meshes)
-        {
-            // A hit wakes what it dents: a sleeping body's meshes are as they were.
-            if (m.Owner.IsSleeping || !m.Filter) continue;
-            var mesh = m.Filter.Mesh;
-            if (mesh is null || (ReferenceEquals(mesh, m.Mesh) && mesh.Version == m.Version)) continue;
-            var now = mesh.Vertices;
-            m.Mesh = mesh;
-            m.Version = mesh.Version;
-            // A part that takes its own copy at its first dent keeps the shape it had, so the copy's vertices match up.
-            if (now.Length != m.Last.Length)
-            {
-                m.Last = (Vector3[])now.Clone();
-                continue;
-            }
-            for (int v = 0; v < now.Length; v++)
-            {
-                if (Vector3.DistanceSquared(now[v], m.Last[v]) < 0.0005f * 0.0005f) continue;
-                if (!r.AddVertex(m.Entity, v, now[v]))
-                {
-                    editsFull = true;
-                    Debug.LogWarning("The crash replay holds no more dents; later ones are not recorded.");
-                    return;
-                }
-                m.Last[v] = now[v];
-            }
-        }
-    }
-
-    private ReplayPose PoseOf(int i)
-    {
-        var t = tracked[i];
-        return entities[i].Kind switch
-        {
-            ReplayEntityKind.Body or ReplayEntityKind.Spawned => ReplayPose.From(t.Position, t.Rotation),
-            ReplayEntityKind.Local => ReplayPose.From(t.LocalPosition, t.LocalRotation),
-            _ => default,   // a mesh has no pose of its own: its vertices are recorded as they move
-        };
-    }
-
     protected override void OnDestroy()
     {
         if (instance.Value == this) instance.Value = null!;
+        // A level left before its crash hands its room on to the next one.
+        room?.GiveBack();
+        room = null;
     }
 }

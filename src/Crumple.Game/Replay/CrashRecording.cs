@@ -62,7 +62,7 @@ public sealed class CrashRecording
     /// <summary>The most steps kept: four minutes of full-speed steps, far more of slow motion.</summary>
     public const int MaxFrames = 12_000;
 
-    /// <summary>The most entity poses kept over all steps (about 12 MB in memory).</summary>
+    /// <summary>The most entity poses kept over all steps (about 15 MB of ring while recording).</summary>
     public const int MaxSamples = 600_000;
 
     /// <summary>The most entities a recording moves (ids are 16 bits).</summary>
@@ -88,17 +88,17 @@ public sealed class CrashRecording
 
     private readonly List<ReplayEntity> entities;
     private readonly List<ReplayPool> pools = new();
-    private readonly List<ReplayParticle> particles = new();
-    private readonly List<ReplaySkidPiece> skidPieces = new();
     private readonly List<ReplayPose> start;
-    private readonly List<ReplayFrame> frames = new();
-    private readonly List<ReplayVisibility> visibility = new();
-    private readonly List<ReplaySample> samples = new();
-    private readonly List<ReplayVertex> edits = new();
+    private readonly SampleRing samples = new();
+    // In a recording being made, these are the lists of its room, moved into lists of their own when it is over.
+    private List<ReplayParticle> particles = new();
+    private List<ReplaySkidPiece> skidPieces = new();
+    private List<ReplayFrame> frames = new();
+    private List<ReplayVisibility> visibility = new();
+    private List<ReplayVertex> edits = new();
+    private RecordingRoom? room;
     private int firstFrame;
-    private int firstSample;
     private int dropped;
-    private int pendingCount;
 
     public CrashRecording(IReadOnlyList<ReplayEntity> entities, IReadOnlyList<ReplayPose> startPoses)
     {
@@ -214,7 +214,7 @@ public sealed class CrashRecording
     public int FrameCount => frames.Count - firstFrame;
 
     /// <summary>The number of samples kept over all steps.</summary>
-    public int SampleCount => samples.Count - firstSample;
+    public int SampleCount => samples.Kept;
 
     /// <summary>Steps dropped from the front of the ring.</summary>
     public int DroppedFrames => dropped;
@@ -229,7 +229,7 @@ public sealed class CrashRecording
     public ReadOnlySpan<ReplaySample> Samples(int i)
     {
         var f = frames[firstFrame + i];
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(samples).Slice(f.First, f.Count);
+        return samples.Span(f.First, f.Count);
     }
 
     /// <summary>The total length on the player's clock, in seconds.</summary>
@@ -244,21 +244,76 @@ public sealed class CrashRecording
     }
 
     /// <summary>Adds one entity's changed pose to the step being built; <see cref="EndFrame"/> closes the step.</summary>
+    /// <remarks>A step holds at most one pose per entity; <see cref="MaxEntities"/> in all.</remarks>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void AddSample(int entity, ReplayPose pose)
     {
-        if ((uint)entity >= (uint)Entities.Count) throw new ArgumentOutOfRangeException(nameof(entity));
+        if ((uint)entity >= (uint)entities.Count || samples.Pending >= MaxEntities) RefuseSample(entity);
+        // A full ring lets go of its oldest steps first; until it has its full size it grows instead.
+        while (samples.IsFull && FrameCount > 0) DropOldest();
         samples.Add(new ReplaySample((ushort)entity, pose));
-        pendingCount++;
+    }
+
+    private void RefuseSample(int entity)
+    {
+        if ((uint)entity >= (uint)entities.Count) throw new ArgumentOutOfRangeException(nameof(entity));
+        throw new InvalidOperationException($"a step holds at most {MaxEntities} poses");
     }
 
     /// <summary>Closes the step whose samples were added since the last call.</summary>
     public void EndFrame(float seconds, ReplayPose camera, float fieldOfView)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) seconds = 0f;
-        frames.Add(new ReplayFrame(seconds, camera, fieldOfView, samples.Count - pendingCount, pendingCount));
-        pendingCount = 0;
+        var (first, count) = samples.CloseStep();
+        frames.Add(new ReplayFrame(seconds, camera, fieldOfView, first, count));
         while (FrameCount > MaxFrames || (SampleCount > MaxSamples && FrameCount > 1)) DropOldest();
         if (firstFrame > 1024 && firstFrame > frames.Count / 2) Compact();
+    }
+
+    /// <summary>
+    /// Moves the recording into <paramref name="into"/> before a crash is recorded, so that taking the steps
+    /// allocates nothing; <see cref="Settle"/> gives the room back.
+    /// </summary>
+    internal void Reserve(RecordingRoom into)
+    {
+        if (room is not null) return;
+        room = into;
+        samples.Reserve(into.Ring);
+        frames = Adopt(into.Frames, frames);
+        edits = Adopt(into.Edits, edits);
+        particles = Adopt(into.Particles, particles);
+        skidPieces = Adopt(into.SkidPieces, skidPieces);
+        visibility = Adopt(into.Visibility, visibility);
+        entities.Capacity = Math.Max(entities.Capacity, entities.Count + 512);
+        start.Capacity = Math.Max(start.Capacity, start.Count + 512);
+    }
+
+    private static List<T> Adopt<T>(List<T> roomy, List<T> held)
+    {
+        roomy.Clear();
+        roomy.AddRange(held);
+        return roomy;
+    }
+
+    /// <summary>
+    /// Once the recording is over: moves what it kept out of its room into storage of its own size and gives the
+    /// room back for the next recording of the run.
+    /// </summary>
+    internal void Settle()
+    {
+        frames.RemoveRange(0, firstFrame);
+        firstFrame = 0;
+        if (room is null) return;
+        samples.Settle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frames));
+        frames = new List<ReplayFrame>(frames);
+        edits = new List<ReplayVertex>(edits);
+        particles = new List<ReplayParticle>(particles);
+        skidPieces = new List<ReplaySkidPiece>(skidPieces);
+        visibility = new List<ReplayVisibility>(visibility);
+        entities.TrimExcess();
+        start.TrimExcess();
+        room.GiveBack();
+        room = null;
     }
 
     /// <summary>Records that vertex <paramref name="index"/> of mesh entity <paramref name="entity"/> moved to <paramref name="position"/> in the step being built.</summary>
@@ -289,13 +344,9 @@ public sealed class CrashRecording
     {
         // The oldest step's poses become the starting poses, so what is left still plays from a whole state.
         var f = frames[firstFrame];
-        for (int i = 0; i < f.Count; i++)
-        {
-            var s = samples[f.First + i];
-            start[s.Entity] = s.Pose;
-        }
+        foreach (var s in samples.Span(f.First, f.Count)) start[s.Entity] = s.Pose;
+        samples.Release(f.Count);
         firstFrame++;
-        firstSample = f.First + f.Count;
         dropped++;
     }
 
@@ -313,10 +364,7 @@ public sealed class CrashRecording
             while (gone < skidPieces.Count && skidPieces[gone].Index < present) gone++;
             skidPieces.RemoveRange(0, gone);
         }
-        samples.RemoveRange(0, firstSample);
         frames.RemoveRange(0, firstFrame);
-        for (int i = 0; i < frames.Count; i++) frames[i] = frames[i] with { First = frames[i].First - firstSample };
-        firstSample = 0;
         firstFrame = 0;
     }
 }

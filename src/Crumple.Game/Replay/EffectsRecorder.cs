@@ -20,6 +20,9 @@ internal sealed class EffectsRecorder
     /// <summary>Stopwatch ticks spent taking the effects, for the bench.</summary>
     public long Ticks { get; private set; }
 
+    /// <summary>Bytes allocated while taking the effects, for the bench.</summary>
+    public long Bytes { get; private set; }
+
     public void Watch(ParticleSystem pool)
     {
         if (pools.Contains(pool) || pools.Count >= CrashRecording.MaxPools) return;
@@ -80,9 +83,10 @@ internal sealed class EffectsRecorder
             before.Add(ParticleNow(), pool, particle);
             return;
         }
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         if (!full && !recording.AddParticle(ReplayParticle.From(Tick(ParticleNow()), pool, particle))) Full();
         Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private void Laid(SkidMarks.Piece piece)
@@ -93,9 +97,10 @@ internal sealed class EffectsRecorder
             before.Add(SkidNow(), piece);
             return;
         }
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         if (!full && !recording.AddSkidPiece(ReplaySkidPiece.From(Tick(SkidNow()), piece.Index, piece.A, piece.B, piece.C, piece.D))) Full();
         Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private void Full()

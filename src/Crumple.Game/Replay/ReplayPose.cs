@@ -15,6 +15,7 @@ public readonly record struct ReplayPose(int X, int Y, int Z, byte Largest, shor
     /// <summary>The largest error of a quantised position, in metres, per axis.</summary>
     public const float PositionTolerance = 0.5f / PositionScale;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ReplayPose From(Vector3 position, Quaternion rotation)
     {
         // Runs for every moving body after every step of a crash: plain arithmetic, nothing allocated.
@@ -30,6 +31,11 @@ public readonly record struct ReplayPose(int X, int Y, int Z, byte Largest, shor
         float scale = big < 0f ? -RotationScale : RotationScale;
         return new ReplayPose(Quantise(position.X), Quantise(position.Y), Quantise(position.Z), largest, Short(a * scale), Short(b * scale), Short(c * scale));
     }
+
+    /// <summary>Field by field, as <c>==</c> compares, without the generic comparers: the step loop's test.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public bool SameAs(in ReplayPose other) =>
+        X == other.X && Y == other.Y && Z == other.Z && Largest == other.Largest && A == other.A && B == other.B && C == other.C;
 
     private static short Short(float v) => (short)Math.Clamp(MathF.Round(v), -32767f, 32767f);
 
