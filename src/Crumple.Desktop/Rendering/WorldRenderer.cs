@@ -241,7 +241,7 @@ internal sealed class WorldRenderer : IDisposable
         stillItems = itemCount;
         foreach (var r in still.Loose)
         {
-            var (gpu, local) = meshes.Get(r.Mesh!);
+            var (gpu, local) = meshes.Get(r.Mesh!.Coarse ?? r.Mesh!);
             if (!gpu.Valid) continue;
             var worldMatrix = local * RenderPose.WorldMatrix(r.Transform);
             var (centre, radius) = RenderBounds.World(gpu.Centre, gpu.Radius, worldMatrix);

@@ -8,6 +8,8 @@ public sealed class Mesh : EngineObject
 {
     private Vector3[] vertices = Array.Empty<Vector3>();
     private int[] triangles = Array.Empty<int>();
+    private Mesh? coarse;
+    private int coarseVersion;
 
     /// <summary>Creates an empty mesh.</summary>
     public Mesh(string name = "Mesh") => Name = name;
@@ -48,6 +50,21 @@ public sealed class Mesh : EngineObject
     {
         Normals = Array.Empty<Vector3>();
         Version++;
+    }
+
+    /// <summary>
+    /// The same shape in far fewer triangles, drawn in this mesh's place for as long as its geometry is as it was
+    /// when the coarse one was given (a box meshed finely so that it can dent is six faces until it does); null once
+    /// the geometry changes, or when there is none. A clone has none: it is made to change.
+    /// </summary>
+    public Mesh? Coarse
+    {
+        get => coarseVersion == Version ? coarse : null;
+        set
+        {
+            coarse = value;
+            coarseVersion = Version;
+        }
     }
 
     /// <summary>A copy of this mesh with arrays of its own, for an object that changes its geometry.</summary>

@@ -78,7 +78,10 @@ public static class Primitives
                     }
             }
         }
-        return b.Build("Box");
+        var mesh = b.Build("Box");
+        // Flat until it dents: drawn as the plain box, which looks the same in a fraction of the triangles.
+        mesh.Coarse = Box(size);
+        return mesh;
     }
 
     /// <summary>A sphere of the given radius.</summary>

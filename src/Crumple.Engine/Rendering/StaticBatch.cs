@@ -44,10 +44,13 @@ internal sealed class StaticBatch
     /// <summary>Members seen unchanged in the current frame.</summary>
     internal int Seen;
 
+    /// <summary>What a member draws: its mesh, or the coarse form of it while that is the same shape.</summary>
+    private static Mesh Drawn(MeshRenderer r) => r.Mesh!.Coarse ?? r.Mesh!;
+
     internal void Merge(List<MeshRenderer> members)
     {
         int corners = 0;
-        foreach (var r in members) corners += r.Mesh!.Triangles.Length / 3 * 3;
+        foreach (var r in members) corners += Drawn(r).Triangles.Length / 3 * 3;
         Positions = new Vector3[corners];
         Normals = new Vector3[corners];
         Detail = new Vector4[corners];
@@ -58,7 +61,7 @@ internal sealed class StaticBatch
         foreach (var r in members)
         {
             Members.Add(r);
-            var mesh = r.Mesh!;
+            var mesh = Drawn(r);
             var world = r.Transform.LocalToWorldMatrix;
             var scale = r.Transform.LossyScale;
             var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;

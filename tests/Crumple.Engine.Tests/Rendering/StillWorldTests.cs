@@ -101,4 +101,25 @@ public sealed class StillWorldTests
         Assert.Contains(r, still.Loose);
         Assert.Empty(still.Batches);
     }
+
+    [Fact]
+    public void A_box_meshed_to_dent_is_drawn_as_its_plain_box_until_its_vertices_change()
+    {
+        using var host = GameHost.CreateHeadless();
+        var metal = new Material("Metal", Color.White);
+        var panel = Primitives.Box(new Vector3(1.2f, 0.3f, 2f), 0.15f);
+        Assert.True(panel.Triangles.Length > 36 * 10);
+        Solid("Panel", Vector3.Zero, metal, panel);
+        Solid("Other", Vector3.UnitX, metal);
+
+        var still = Sorted(host);
+        Assert.Equal(2 * 36, still.Batches.Single().Positions.Length);
+        var coarse = panel.Coarse!;
+        Assert.Equal(panel.Bounds, coarse.Bounds);
+        Assert.Null(panel.Clone().Coarse);
+
+        panel.Vertices[0] += Vector3.UnitY * 0.05f;
+        panel.VerticesChanged();
+        Assert.Null(panel.Coarse);
+    }
 }

@@ -166,6 +166,8 @@ public sealed class DentTests : IDisposable
         Assert.NotEqual(built, dentedA.Vertices);
         Assert.Equal(built, a.BuiltMesh.Vertices);              // what it was built with is untouched
         Assert.Same(c.BuiltMesh, c.Bonnet.GetComponent<MeshFilter>()!.Mesh);
+        Assert.NotNull(c.BuiltMesh.Coarse);                     // undented, it may be drawn as the plain box
+        Assert.Null(dentedA.Coarse);
         Assert.True(dentedA.Version > a.BuiltMesh.Version, "the renderer must see the dent");
         Assert.Empty(dentedA.Normals);                          // shaded flat from the new shape
         Assert.InRange(a.Deformable.DeepestDent, 0.1f, a.Deformable.maxDent);
