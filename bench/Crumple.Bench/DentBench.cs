@@ -17,11 +17,13 @@ namespace Crumple.Bench;
 /// at full strength, so both crashes break the same parts and the difference is the denting itself; a third run
 /// with the dented parts weakened shows what the different break-up costs on top. Reports the mean step over the
 /// second after the hit for each, the worst single step of the crash, the bytes allocated per step from half a
-/// second after the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The
+/// second after the hit on (a part's mesh is copied at its first dent), and of them the bytes the physics library
+/// allocated itself (its pools and lists growing), the parts lost and the deepest dent. The
 /// worst step leaves out steps in which the runtime collected garbage. It also prints what the physics worked on per
 /// crash step (contacts and their points, bodies awake, islands) both ways: the same figures mean the dents left the
 /// physics alone and the whole difference is the denting code. Goals: the dents add at most 15 % to a crash step and
-/// no crash step takes over 4 ms; the allocation is a figure to read.
+/// no crash step takes over 4 ms; no allocation after the hit, which is printed, not judged: the runtime itself now
+/// and then allocates a few bytes on the stepping thread while it recompiles hot code.
 /// </summary>
 public sealed class DentBench : IBenchmark
 {
@@ -104,8 +106,8 @@ public sealed class DentBench : IBenchmark
             + $"in the median round, {worst / 1000.0:F2} ms in any (goal ≤ {WorstGoalMs:F0} ms): {(met ? "met" : "NOT met")}; "
             + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
             + $"the dent path's own time (its callbacks, wall clock) {100.0 * dentShares[dentShares.Count / 2]:F1} % of a crash step; "
-            + $"{bytes:F1} B allocated per step after the hit in the worst round, {libraryBytes:F1} B of them in the physics library (a part's first dent copies "
-            + $"its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
+            + $"{bytes:F1} B allocated per step after the hit in the worst round (goal 0), {libraryBytes:F1} B of them in the physics library (a part's first "
+            + $"dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
         Console.WriteLine($"physics per crash step: {loadOn} with dents, {loadOff} without");
         return met ? 0 : 1;
     }
