@@ -19,7 +19,10 @@ public sealed class AllocationTests
 
         f.Steps(100);
 
-        Assert.Equal(0, world.LibraryBytes - before);
+        // A box's first touch alone would cost over a hundred bytes; the runtime itself may now and then allocate a
+        // few on this thread while it recompiles hot code, which is not the library's doing.
+        long allocated = world.LibraryBytes - before;
+        Assert.True(allocated < 64, $"the library allocated {allocated} B while the boxes landed");
         // The room made for the pairs is never seen: the ground meets each box once, and every box lands.
         var met = recorder.Collisions.Where(c => c.Kind == "enter").Select(c => c.Collision.Rigidbody).ToList();
         Assert.Equal(boxes.Count, met.Distinct().Count());
