@@ -17,11 +17,13 @@ namespace Crumple.Bench;
 /// at full strength, so both crashes break the same parts and the difference is the denting itself; a third run
 /// with the dented parts weakened shows what the different break-up costs on top. Reports the mean step over the
 /// second after the hit for each, the worst single step of the crash, the bytes allocated per step from half a
-/// second after the hit on (a part's mesh is copied at its first dent), the parts lost and the deepest dent. The
+/// second after the hit on (a part's mesh is copied at its first dent), and of them the bytes the physics library
+/// allocated itself (its pools and lists growing), the parts lost and the deepest dent. The
 /// worst step leaves out steps in which the runtime collected garbage. It also prints what the physics worked on per
 /// crash step (contacts and their points, bodies awake, islands) both ways: the same figures mean the dents left the
 /// physics alone and the whole difference is the denting code. Goals: the dents add at most 15 % to a crash step and
-/// no crash step takes over 4 ms; the allocation is a figure to read.
+/// no crash step takes over 4 ms; no allocation after the hit, which is printed, not judged: the runtime itself now
+/// and then allocates a few bytes on the stepping thread while it recompiles hot code.
 /// </summary>
 public sealed class DentBench : IBenchmark
 {
@@ -35,11 +37,14 @@ public sealed class DentBench : IBenchmark
     /// </summary>
     private const int WarmUpRounds = 8;
 
+    /// <summary>DENT_BENCH_TRACE set: list every step after the hit that allocated.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("DENT_BENCH_TRACE") is not null;
+
     public string Name => "dents";
 
     public string Description => "crash step with dents on vs off, worst crash step, allocation (options: vehicle Car|Van|Hummer|Jeep|Bus or 0-4, rounds, default Car 21)";
 
-    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, int Lost, float Deepest, double DentPath, int Collections,
+    private readonly record struct Outcome(double CrashMean, double Worst, double Bytes, double LibraryBytes, int Lost, float Deepest, double DentPath, int Collections,
         PhysicsLoad Load);
 
     /// <summary>What the physics had to work on, per crash step on average: contacts (pairs touching and their points), bodies awake, islands.</summary>
@@ -63,7 +68,7 @@ public sealed class DentBench : IBenchmark
         var worsts = new List<double>();
         var withWeakening = new List<double>();
         var dentShares = new List<double>();
-        double worst = 0, bytes = 0;
+        double worst = 0, bytes = 0, libraryBytes = 0;
         PhysicsLoad loadOn = default, loadOff = default;
         for (int round = 1 - WarmUpRounds; round <= rounds; round++)
         {
@@ -75,7 +80,7 @@ public sealed class DentBench : IBenchmark
             var weakened = Measure(vehicle, dents: true, weaken: true);
             Console.WriteLine($"{(round <= 0 ? $"warm-up {round + WarmUpRounds}" : $"round {round}")}: dents on {on.CrashMean:F0}, off {off.CrashMean:F0} {clock} per crash step "
                 + $"(ratio {on.CrashMean / off.CrashMean:F3}); worst step {on.Worst:F0} on, {off.Worst:F0} off; "
-                + $"{on.Bytes:F1} B per step after the hit ({off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
+                + $"{on.Bytes:F1} B per step after the hit ({on.LibraryBytes:F1} B of them in the physics library; {off.Bytes:F1} B without dents); lost {on.Lost} parts with dents, {off.Lost} without, "
                 + $"{weakened.Lost} with dents weakening the parts ({weakened.CrashMean:F0} per crash step); deepest dent {on.Deepest * 100f:F1} cm; "
                 + $"the dent path itself {on.DentPath:F1} µs per crash step; {on.Collections} / {off.Collections} collections in the crash on / off");
             if (round <= 0) continue;
@@ -85,7 +90,7 @@ public sealed class DentBench : IBenchmark
             dentShares.Add(on.DentPath / off.CrashMean);
             worst = Math.Max(worst, on.Worst);
             worsts.Add(on.Worst);
-            bytes = Math.Max(bytes, on.Bytes);
+            if (on.Bytes >= bytes) (bytes, libraryBytes) = (on.Bytes, on.LibraryBytes);
         }
         ratios.Sort();
         worsts.Sort();
@@ -101,7 +106,8 @@ public sealed class DentBench : IBenchmark
             + $"in the median round, {worst / 1000.0:F2} ms in any (goal ≤ {WorstGoalMs:F0} ms): {(met ? "met" : "NOT met")}; "
             + $"with the dented parts weakened (so others come off, at other times) {withWeakening[withWeakening.Count / 2]:F3} × a crash step; "
             + $"the dent path's own time (its callbacks, wall clock) {100.0 * dentShares[dentShares.Count / 2]:F1} % of a crash step; "
-            + $"{bytes:F1} B allocated per step after the hit (a part's first dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
+            + $"{bytes:F1} B allocated per step after the hit in the worst round (goal 0), {libraryBytes:F1} B of them in the physics library (a part's first "
+            + $"dent copies its mesh; DENT_BENCH_TRACE=1 lists the steps); timed in {clock}");
         Console.WriteLine($"physics per crash step: {loadOn} with dents, {loadOff} without");
         return met ? 0 : 1;
     }
@@ -147,14 +153,16 @@ public sealed class DentBench : IBenchmark
         car.throttleInput = 0.3f;
 
         double crashTime = 0, worst = 0;
-        long bytes = 0;
+        long bytes = 0, libraryBytes = 0;
         int hit = -1, measured = 0, crashCollections = 0;
         var dentTime = TimeSpan.Zero;
-        var world = PhysicsWorld.Existing!.Jitter;
+        var physics = PhysicsWorld.Existing!;
+        var world = physics.Jitter;
         double contacts = 0, points = 0, awake = 0, islands = 0;
         for (int i = 0; i < 400; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long libraryBefore = physics.LibraryBytes;
             int collections = GC.CollectionCount(0);
             var spentBefore = deformable.TimeSpent;
             double start = ThreadClock.NowMicroseconds();
@@ -162,6 +170,7 @@ public sealed class DentBench : IBenchmark
             double us = ThreadClock.NowMicroseconds() - start;
             bool collected = GC.CollectionCount(0) != collections;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long libraryAllocated = physics.LibraryBytes - libraryBefore;
             // The crash starts with the step in which the vehicle first touches the wall: the same step with dents and
             // without, whatever the vehicle's length (a bus's nose is there long before its middle).
             if (hit < 0 && touch.Touched)
@@ -188,12 +197,14 @@ public sealed class DentBench : IBenchmark
             }
             if (i - hit >= 25)
             {
-                if (allocated > 0 && Environment.GetEnvironmentVariable("DENT_BENCH_TRACE") is not null) Console.WriteLine($"  step {i - hit}: {allocated} B");
+                if (allocated > 0 && Trace) Console.WriteLine($"  step {i - hit}: {allocated} B, {libraryAllocated} B of them in the physics library");
                 bytes += allocated;
+                libraryBytes += libraryAllocated;
                 measured++;
             }
         }
-        return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0, separator.Separated, deformable.DeepestDent,
+        return new Outcome(crashTime / CrashSteps, worst, measured > 0 ? bytes / (double)measured : 0,
+            measured > 0 ? libraryBytes / (double)measured : 0, separator.Separated, deformable.DeepestDent,
             dentTime.TotalMicroseconds / CrashSteps, crashCollections,
             new PhysicsLoad(contacts / CrashSteps, points / CrashSteps, awake / CrashSteps, islands / CrashSteps));
     }

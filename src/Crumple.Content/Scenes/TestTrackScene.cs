@@ -54,7 +54,8 @@ public static class TestTrackScene
     {
         RenderSettings.Skybox = Material.CreateSky("Track Sky", new Color(0.25f, 0.47f, 0.82f), new Color(0.86f, 0.82f, 0.74f), new Color(0.7f, 0.67f, 0.6f));
         RenderSettings.AmbientIntensity = LevelLight.Ambient;
-        SceneFrame.Sun(pitch: 45f, yaw: -30f);
+        // The sun over the wall's right-hand end: the fronts and right-hand sides that the crash camera films are in the light.
+        SceneFrame.Sun(pitch: 45f, yaw: -135f);
 
         Solid("Ground", new Vector3(400f, 1f, 600f), new Vector3(0f, -0.5f, 150f), new Color(0.36f, 0.4f, 0.33f));
         Solid("Road", new Vector3(40f, 0.01f, 400f), new Vector3(0f, 0.005f, 150f), new Color(0.22f, 0.22f, 0.24f), collide: false);

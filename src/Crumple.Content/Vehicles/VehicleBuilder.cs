@@ -22,6 +22,13 @@ public sealed class VehicleBuilder
     /// </summary>
     public const float DentCell = 0.15f;
 
+    /// <summary>
+    /// Along a side longer than <see cref="LongSide"/> metres (a bus's shell, floor and roof), the cells are
+    /// <see cref="LongCell"/> long: a dent there reaches over half as many vertices, and the faces that take the
+    /// hit head on (the front, the tail) keep their fine cells.
+    /// </summary>
+    public const float LongSide = 5f, LongCell = 0.3f;
+
     private readonly Material trim;
     private readonly Material glass;
     private readonly Material rubber;
@@ -84,6 +91,13 @@ public sealed class VehicleBuilder
         go.AddComponent<BoxCollider>().Size = size;
     }
 
+    /// <summary>A box meshed to dent: <see cref="DentCell"/> cells, <see cref="LongCell"/> along a long side.</summary>
+    public static Mesh DentBox(Vector3 size)
+    {
+        static float Along(float side) => side > LongSide ? LongCell : DentCell;
+        return Primitives.Box(size, new Vector3(Along(size.X), Along(size.Y), Along(size.Z)));
+    }
+
     /// <summary>A fixed piece of the chassis (floor, grille, frame) that never comes off.</summary>
     public GameObject Shape(string name, Mesh mesh, Vector3 position, Material material, Vector3 euler = default)
     {
@@ -94,7 +108,7 @@ public sealed class VehicleBuilder
 
     /// <summary>A box-shaped fixed piece of the chassis, meshed finely enough to dent.</summary>
     public GameObject Shape(string name, Vector3 size, Vector3 position, Material material, Vector3 euler = default)
-        => Shape(name, Primitives.Box(size, DentCell), position, material, euler);
+        => Shape(name, DentBox(size), position, material, euler);
 
     /// <summary>A part held by one fixed joint that breaks at <paramref name="breakG"/> times the part's weight.</summary>
     public GameObject Part(string name, VehicleProps kind, Mesh mesh, Vector3 position, Material material, float mass, float breakG, Vector3 euler = default)
@@ -108,7 +122,7 @@ public sealed class VehicleBuilder
 
     /// <summary>A box panel part.</summary>
     public GameObject Panel(string name, VehicleProps kind, Vector3 size, Vector3 position, Material material, float mass, float breakG, Vector3 euler = default)
-        => Part(name, kind, Primitives.Box(size, DentCell), position, material, mass, breakG, euler);
+        => Part(name, kind, DentBox(size), position, material, mass, breakG, euler);
 
     /// <summary>
     /// A door: a fixed joint that gives at <paramref name="swingG"/> and lets it swing on its hinge (an upright
@@ -118,7 +132,7 @@ public sealed class VehicleBuilder
     public GameObject Door(string name, Vector3 size, Vector3 position, float mass, float swingG, float breakG, Vector3? hinge = null)
     {
         var go = Child(Root.Transform, name, position);
-        Draw(go, Primitives.Box(size, DentCell), Paint);
+        Draw(go, DentBox(size), Paint);
         if (size.X < size.Z)
         {
             var handle = Child(go.Transform, "Handle", new Vector3(MathF.Sign(position.X) * (size.X * 0.5f + 0.01f), size.Y * 0.2f, -size.Z * 0.3f));

@@ -50,16 +50,22 @@ public static class Primitives
     /// Vertices on a shared edge sit at the same place on both faces, so a shape change that depends only on
     /// position keeps the box closed.
     /// </summary>
-    public static Mesh Box(Vector3 size, float cell)
+    public static Mesh Box(Vector3 size, float cell) => Box(size, new Vector3(cell));
+
+    /// <summary>
+    /// <see cref="Box(Vector3, float)"/> with cells of their own size along each axis (metres): a long box can be
+    /// split coarsely along its length and finely across it.
+    /// </summary>
+    public static Mesh Box(Vector3 size, Vector3 cell)
     {
-        if (!(cell > 0f)) return Box(size);
+        if (!(cell.X > 0f && cell.Y > 0f && cell.Z > 0f)) return Box(size);
         var b = new MeshBuilder();
         var h = size * 0.5f;
         for (int axis = 0; axis < 3; axis++)
         {
             int ua = (axis + 1) % 3, va = (axis + 2) % 3;
-            int nu = Math.Clamp((int)MathF.Ceiling(Component(size, ua) / cell), 1, 64);
-            int nv = Math.Clamp((int)MathF.Ceiling(Component(size, va) / cell), 1, 64);
+            int nu = Math.Clamp((int)MathF.Ceiling(Component(size, ua) / Component(cell, ua)), 1, 64);
+            int nv = Math.Clamp((int)MathF.Ceiling(Component(size, va) / Component(cell, va)), 1, 64);
             for (int sign = -1; sign <= 1; sign += 2)
             {
                 var n = Axis(axis) * sign;

@@ -110,6 +110,36 @@ public sealed class DentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Checking_only_the_triangles_within_reach_finds_a_fold_at_the_edge_of_the_dent()
+    {
+        // A 3 m plate along X and, at the edge of a dent centred at x = 1, a sliver standing upright whose low corner
+        // lies just below the line of the other two: the dent presses the inner corner down more than the others and
+        // turns the sliver over. Its lowest corner lies outside the dent's reach along X, so only a run that allows
+        // for the triangles' length finds it.
+        var rest = new Vector3[]
+        {
+            new(0f, 0f, -0.1f), new(3f, 0f, -0.1f), new(3f, 0f, 0.1f), new(0f, 0f, 0.1f),
+            new(0.3f, 0f, 0f), new(0.5f, 0f, 0f), new(0.45f, -0.005f, 0f),
+        };
+        var triangles = new[] { 0, 2, 1, 0, 3, 2, 4, 5, 6 };
+        var centre = new Vector3(1f, 0f, 0f);
+        var push = new Vector3(0f, -0.21f, 0f);
+        var pressed = (Vector3[])rest.Clone();
+        MeshDent.Press(pressed, rest, Vector3.One, centre, push, 0.6f, 0.3f);
+        Assert.True(MeshDent.FoldsAny(pressed, rest, triangles), "the fixture's dent should turn the sliver over");
+
+        var everyTriangle = (Vector3[])rest.Clone();
+        var inReach = (Vector3[])rest.Clone();
+        var scratch = new Vector3[rest.Length];
+        var moved = new byte[rest.Length];
+        MeshDent.PressWithoutFolding(everyTriangle, rest, triangles, scratch, Vector3.One, centre, push, 0.6f, 0.3f, moved: moved);
+        MeshDent.PressWithoutFolding(inReach, rest, triangles, scratch, Vector3.One, centre, push, 0.6f, 0.3f, VertexOrder.Of(rest, triangles), moved);
+
+        Assert.False(MeshDent.FoldsAny(everyTriangle, rest, triangles));
+        Assert.Equal(everyTriangle, inReach);
+    }
+
     // ---- On a body with parts ----------------------------------------------------------------------------
 
     private sealed record Body(GameObject Root, Deformable Deformable, GameObject Bonnet, Mesh BuiltMesh, FixedJoint Joint);

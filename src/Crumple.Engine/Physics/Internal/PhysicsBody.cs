@@ -47,6 +47,7 @@ internal sealed class PhysicsBody
         Jitter.Friction = PhysicsWorld.DefaultFriction;
         Jitter.BeginCollide += OnBeginCollide;
         Jitter.EndCollide += OnEndCollide;
+        world.Room.Add(this);
         Jitter.Position = transform.Position.ToJ();
         Jitter.Orientation = transform.Rotation.ToJ();
         if (owner is null)
@@ -323,11 +324,17 @@ internal sealed class PhysicsBody
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (ReferenceEquals(arbiter.Body1, Jitter)) World.Contacts.Begin(arbiter);
+        if (!ReferenceEquals(arbiter.Body1, Jitter)) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        World.Contacts.Begin(arbiter);
+        World.ContactCallbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void OnEndCollide(Arbiter arbiter)
     {
-        if (ReferenceEquals(arbiter.Body1, Jitter)) World.Contacts.End(arbiter);
+        if (!ReferenceEquals(arbiter.Body1, Jitter)) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        World.Contacts.End(arbiter);
+        World.ContactCallbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

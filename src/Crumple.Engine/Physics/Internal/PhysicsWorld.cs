@@ -36,6 +36,8 @@ internal sealed class PhysicsWorld : IPhysicsSystem
             AllowDeactivation = true,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        PoolWarmUp.Fill(Jitter);
+        Room = new ContactRoom(Jitter);
         Callbacks = new PhysicsCallbacks();
         Contacts = new ContactTracker(Callbacks);
         Triggers = new TriggerTracker(this);
@@ -49,11 +51,21 @@ internal sealed class PhysicsWorld : IPhysicsSystem
     public World Jitter { get; }
     public PhysicsCallbacks Callbacks { get; }
     public ContactTracker Contacts { get; }
+    public ContactRoom Room { get; }
     public TriggerTracker Triggers { get; }
     public PhysicsQueries Queries { get; }
     public JointSet Joints { get; }
     public bool QueriesHitTriggers { get; set; } = true;
     public bool ReuseCollisionCallbacks { get; set; } = true;
+
+    /// <summary>
+    /// Bytes the physics library itself allocated on this thread inside its steps, since the world was made; our own
+    /// contact callbacks, which it calls from inside the step, are counted apart in <see cref="ContactCallbackBytes"/>.
+    /// </summary>
+    public long LibraryBytes { get; private set; }
+
+    /// <summary>Bytes allocated by our contact begin and end callbacks inside the library's steps, since the world was made.</summary>
+    public long ContactCallbackBytes { get; internal set; }
 
     /// <summary>The world of the current host, if it has one.</summary>
     public static PhysicsWorld? Existing => GameHost.CurrentOrNull?.Physics as PhysicsWorld;
@@ -313,7 +325,12 @@ internal sealed class PhysicsWorld : IPhysicsSystem
     {
         Flush();
         for (int i = 0; i < movingBodies.Count; i++) movingBodies[i].PrepareStep(dt);
+        Room.BeforeStep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long ours = ContactCallbackBytes;
         Jitter.Step(dt, multiThread: false);
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before - (ContactCallbackBytes - ours);
+        Room.AfterStep();
         for (int i = 0; i < movingBodies.Count; i++) movingBodies[i].FinishStep();
         Joints.CheckLimits(dt);
         Contacts.AfterStep();
@@ -330,6 +347,7 @@ internal sealed class PhysicsWorld : IPhysicsSystem
         Callbacks.Clear();
         Contacts.Clear();
         Triggers.Clear();
+        Room.Clear();
         Jitter.Dispose();
     }
 }

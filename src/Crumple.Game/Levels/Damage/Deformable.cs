@@ -85,7 +85,7 @@ public sealed class Deformable : Behaviour
                 Filter = filter,
                 Bends = bends,
                 Spare = bends ? new Vector3[filter.Mesh.Vertices.Length] : null,
-                Order = bends ? VertexOrder.Of(filter.Mesh.Vertices) : null,
+                Order = bends ? VertexOrder.Of(filter.Mesh.Vertices, filter.Mesh.Triangles) : null,
                 OrderedFor = filter.Mesh.Vertices,
                 Joints = marker is not null ? marker.GetComponents<Joint>() : Array.Empty<Joint>(),
                 RestCentre = centre,
@@ -249,7 +249,8 @@ public sealed class Deformable : Behaviour
             }
         }
         Array.Copy(shared.Vertices, copy, copy.Length);
-        if (panel.Order is null || !ReferenceEquals(panel.OrderedFor, shared.Vertices)) panel.Order = VertexOrder.Of(shared.Vertices);
+        if (panel.Order is null || !ReferenceEquals(panel.OrderedFor, shared.Vertices) || !ReferenceEquals(panel.Order.Triangles, shared.Triangles))
+            panel.Order = VertexOrder.Of(shared.Vertices, shared.Triangles);
         panel.Spare = null;
         panel.Rest = shared.Vertices;
         panel.Filter.Mesh = new Mesh(shared.Name + " (dented)") { Vertices = copy, Triangles = shared.Triangles };

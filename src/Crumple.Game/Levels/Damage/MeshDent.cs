@@ -33,7 +33,9 @@ public static class MeshDent
     /// still folds something. <paramref name="scratch"/> (at least as long as the vertices) keeps the shape before
     /// the dent. Given <paramref name="moved"/> (at least as long as the vertices, all zero, and left so), the dent
     /// marks the vertices it moves there and the check reads the marks instead of comparing every vertex with its
-    /// shape before the dent; the dent is the same.
+    /// shape before the dent; with an <paramref name="order"/> too, only the vertices within the dent's reach are
+    /// kept and marked, and, when the order is of these triangles, only the run of triangles they belong to is
+    /// checked. The dent is the same every way.
     /// </summary>
     // Runs in the crash's busiest step: compiled fully at once rather than warmed up by the runtime.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -42,24 +44,71 @@ public static class MeshDent
     {
         if (scratch.Length < vertices.Length) return -1f;
         if (moved is not null && moved.Length < vertices.Length) moved = null;
-        Array.Copy(vertices, scratch, vertices.Length);
+        // With marks and an order, only the run of vertices within the dent's reach can move: only they are kept,
+        // unmarked and put back, and only the run of triangles they can belong to is checked. Otherwise all of them.
+        int[]? byAxis = null, starts = null;
+        int from = 0, to = vertices.Length, first = 0, last = triangles.Length / 3;
+        if (moved is not null && order is not null && order.Indices.Length == rest.Length && Reach(order, scale, centre, radius, out float low, out float high))
+        {
+            byAxis = order.Indices;
+            from = order.FirstFrom(rest, low);
+            to = order.FirstFrom(rest, high);
+            if (ReferenceEquals(order.Triangles, triangles))
+            {
+                (first, last) = order.TrianglesBetween(low, high);
+                starts = order.TriangleStarts;
+            }
+        }
+        Keep(vertices, scratch, byAxis, from, to);
         for (int attempt = 0; attempt < 3; attempt++, push *= 0.5f)
         {
             float deepest = PressMarking(vertices, rest, scale, centre, push, radius, cap, order, moved);
-            bool folds = deepest >= 0f && (moved is not null ? FoldsMarked(vertices, rest, triangles, moved) : FoldsAny(vertices, rest, triangles, scratch));
-            if (moved is not null) Array.Clear(moved, 0, vertices.Length);
+            bool folds = deepest >= 0f && (moved is not null ? FoldsMarked(vertices, rest, triangles, moved, starts, first, last) : FoldsAny(vertices, rest, triangles, scratch));
+            if (moved is not null)
+            {
+                if (byAxis is null) Array.Clear(moved, 0, vertices.Length);
+                else for (int at = from; at < to; at++) moved[byAxis[at]] = 0;
+            }
             if (!folds) return deepest;
-            Array.Copy(scratch, vertices, vertices.Length);
+            PutBack(scratch, vertices, byAxis, from, to);
         }
         return -1f;
     }
 
-    /// <summary><see cref="FoldsAny"/> over the triangles with a vertex marked in <paramref name="moved"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool FoldsMarked(Vector3[] vertices, Vector3[] rest, int[] triangles, byte[] moved)
+    /// <summary>Keeps vertices <paramref name="from"/> to <paramref name="to"/> of the order (all of them without one) in <paramref name="kept"/>.</summary>
+    private static void Keep(Vector3[] vertices, Vector3[] kept, int[]? byAxis, int from, int to)
     {
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        if (byAxis is null)
         {
+            Array.Copy(vertices, kept, vertices.Length);
+            return;
+        }
+        for (int at = from; at < to; at++) kept[at - from] = vertices[byAxis[at]];
+    }
+
+    /// <summary>Puts back what <see cref="Keep"/> kept.</summary>
+    private static void PutBack(Vector3[] kept, Vector3[] vertices, int[]? byAxis, int from, int to)
+    {
+        if (byAxis is null)
+        {
+            Array.Copy(kept, vertices, vertices.Length);
+            return;
+        }
+        for (int at = from; at < to; at++) vertices[byAxis[at]] = kept[at - from];
+    }
+
+    /// <summary>
+    /// <see cref="FoldsAny"/> over the triangles with a vertex marked in <paramref name="moved"/>, among triangles
+    /// <paramref name="first"/> to <paramref name="last"/> (not included): of <paramref name="starts"/> when given, else
+    /// in their own order.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool FoldsMarked(Vector3[] vertices, Vector3[] rest, int[] triangles, byte[] moved, int[]? starts, int first, int last)
+    {
+        for (int at = first; at < last; at++)
+        {
+            int i = starts is not null ? starts[at] : at * 3;
+            if (i + 2 >= triangles.Length) continue;
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
             if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
             if ((moved[a] | moved[b] | moved[c]) == 0) continue;
@@ -131,11 +180,10 @@ public static class MeshDent
         // With the vertices in order along an axis only the run within the radius along it is visited; the dent is the same.
         var byAxis = order is not null && order.Indices.Length == rest.Length ? order.Indices : null;
         int from = 0, to = vertices.Length;
-        if (byAxis is not null)
+        if (byAxis is not null && Reach(order!, scale, centre, radius, out float low, out float high))
         {
-            float across = radius * MathF.Abs(VertexOrder.Along(inverse, order!.Axis)), middle = VertexOrder.Along(centre, order.Axis);
-            from = order.FirstFrom(rest, middle - across);
-            to = order.FirstFrom(rest, middle + across);
+            from = order!.FirstFrom(rest, low);
+            to = order.FirstFrom(rest, high);
         }
         for (int at = from; at < to; at++)
         {
@@ -170,5 +218,22 @@ public static class MeshDent
             deepest = MathF.Max(deepest, MathF.Min(cap, MathF.Sqrt(o2)));
         }
         return deepest;
+    }
+
+    /// <summary>
+    /// How far a dent of <paramref name="radius"/> metres at <paramref name="centre"/> (mesh space, drawn at
+    /// <paramref name="scale"/>) reaches along the order's axis, in mesh space: from <paramref name="low"/> up to
+    /// <paramref name="high"/>. False for a scale that flattens the mesh.
+    /// </summary>
+    private static bool Reach(VertexOrder order, Vector3 scale, Vector3 centre, float radius, out float low, out float high)
+    {
+        float along = MathF.Abs(VertexOrder.Along(scale, order.Axis));
+        float middle = VertexOrder.Along(centre, order.Axis);
+        low = high = middle;
+        if (!(along > 1e-6f)) return false;
+        float across = radius / along;
+        low = middle - across;
+        high = middle + across;
+        return true;
     }
 }
