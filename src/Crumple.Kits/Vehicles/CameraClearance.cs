@@ -18,12 +18,29 @@ public static class CameraClearance
     /// <summary>Bodies up to this mass (kg) count as loose: crates, parts, dummies. Heavier ones always block.</summary>
     public const float LooseMass = 100f;
 
+    /// <summary>How far (m) beyond the vehicle's box a loose piece's centre may lie and still count as lying on or against it.</summary>
+    public const float OnTheWreck = 1f;
+
     private const int LiftSteps = 4;
+
+    /// <summary>
+    /// True for a light loose piece whose centre lies within <see cref="OnTheWreck"/> of the box of a vehicle
+    /// <paramref name="size"/> big, its middle at <paramref name="middle"/> turned by <paramref name="rotation"/>: a crate
+    /// against its tail or a panel on its roof, part of the wreck's picture. A heap beside it, further out, stays a heap
+    /// that can hide it.
+    /// </summary>
+    public static bool LiesOnTheWreck(Collider collider, Vector3 middle, Quaternion rotation, Vector3 size)
+    {
+        if (collider.AttachedRigidbody is not { IsKinematic: false } loose || loose.Mass > LooseMass) return false;
+        var local = Vector3.Transform(loose.Position - middle, Quaternion.Conjugate(rotation));
+        var beyond = Vector3.Abs(local) - size * 0.5f;
+        return beyond.X <= OnTheWreck && beyond.Y <= OnTheWreck && beyond.Z <= OnTheWreck;
+    }
 
     /// <summary>
     /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
     /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
-    /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
+    /// it (none tried at 0: a view the player steers keeps its slope); else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
     /// when even that is blocked, the same distance from another side, then looking down steeply from any side (into a
     /// gap the subject has sunk in), then nearly straight above the focus, and failing all of that as far out as the
     /// most open of the lines tried allows.
@@ -48,7 +65,7 @@ public static class CameraClearance
 
         // A wall near the camera: stepping in past it keeps nearly the same picture.
         if (blockedAt >= length * 0.6f && blockedAt >= minDistance) return ShortOf(focus, best);
-        for (int i = 1; i <= LiftSteps; i++)
+        for (int i = 1; i <= LiftSteps && maxLift > 0f; i++)
         {
             var lifted = wanted + Vector3.UnitY * (maxLift * i / LiftSteps);
             if (Try(scene, focus, lifted, ref best)) return lifted;
@@ -58,7 +75,7 @@ public static class CameraClearance
         for (int i = 0; i < OrbitAngles.Length; i++)
         {
             var around = focus + Vector3.Transform(line, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OrbitAngles[i] * MathF.PI / 180f));
-            for (int lift = 0; lift < 2; lift++)
+            for (int lift = 0; lift < (maxLift > 0f ? 2 : 1); lift++)
             {
                 var candidate = around + Vector3.UnitY * (maxLift * 0.5f * lift);
                 if (Try(scene, focus, candidate, ref best)) return candidate;

@@ -32,7 +32,10 @@ public sealed class CarCamera : Behaviour
     private int nextSearchFrame;
     private Vector3 tripod;
     private Transform? followed;
-    private float followedReach;
+    private Vector3 followedMiddle;
+    private Quaternion followedRotation = Quaternion.Identity;
+    private Vector3 followedSize;
+    private float slowSince = float.PositiveInfinity;
     private readonly Func<Collider, bool> belongsToCar;
 
     public CarCamera() => belongsToCar = BelongsToCar;
@@ -66,7 +69,9 @@ public sealed class CarCamera : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, carRotation);
         var up = Vector3.Transform(Vector3.UnitY, carRotation);
         var size = CarSize(car);
-        followedReach = size.Z * 0.5f + 1f;
+        // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
+        var middle = carPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), carRotation);
+        (followedMiddle, followedRotation, followedSize) = (middle, carRotation, size);
         float dt = Time.UnscaledDeltaTime;
         bool snap = shownMode != cameraMode;
         shownMode = cameraMode;
@@ -107,7 +112,7 @@ public sealed class CarCamera : Behaviour
             }
             default:
             {
-                var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
+                var focus = middle;
                 float scale = MathF.Max(1f, size.Z / 4.4f);
                 float nearest = Nearest(size);
                 // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far
@@ -116,6 +121,7 @@ public sealed class CarCamera : Behaviour
                 float away = Vector3.Distance(tripod, carPosition);
                 float range = fixedRange * scale;
                 if (away > (snap ? range * 0.5f : range) || away < nearest) tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
+                else if (Settled(rb)) tripod = DollyIn(tripod, focus, Farthest(size), dt);
                 var spot = CameraClearance.Clear(focus, tripod, belongsToCar, minDistance: nearest);
                 if (Vector3.Distance(spot, focus) < nearest - 0.05f)
                 {
@@ -138,6 +144,51 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>Share of the picture's height that the vehicle's longest side may take at most in the fixed view.</summary>
     private const float TripodFill = 0.8f;
+
+    /// <summary>Share of the picture's height the longest side of a vehicle come nearly to rest takes at least in the fixed view.</summary>
+    private const float RestingFill = 0.35f;
+
+    /// <summary>Below this speed (m/s) the fixed view comes in on the vehicle: a wreck rolling to rest, not one driving past.</summary>
+    private const float SlowSpeed = 4f;
+
+    /// <summary>How quickly the fixed view comes in on a slow vehicle (per second).</summary>
+    private const float DollyRate = 1.2f;
+
+    /// <summary>Seconds a vehicle must stay below <see cref="SlowSpeed"/> before the fixed view comes in on it (not for a braking turn).</summary>
+    private const float SettleSeconds = 1f;
+
+    /// <summary>True once the followed body has kept below <see cref="SlowSpeed"/> for <see cref="SettleSeconds"/>; a car with no body never settles.</summary>
+    private bool Settled(Rigidbody? rb)
+    {
+        if (rb is null || rb.Velocity.LengthSquared() >= SlowSpeed * SlowSpeed)
+        {
+            slowSince = float.PositiveInfinity;
+            return false;
+        }
+        if (float.IsPositiveInfinity(slowSince)) slowSince = Time.UnscaledTime;
+        return Time.UnscaledTime - slowSince >= SettleSeconds;
+    }
+
+    /// <summary>The fixed view's greatest distance from a slow vehicle: its longest side takes <see cref="RestingFill"/> of the picture.</summary>
+    private float Farthest(Vector3 size)
+    {
+        float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
+        float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
+        return longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * RestingFill);
+    }
+
+    /// <summary>
+    /// The tripod glided along its line towards the vehicle, looking down at the same slope, until it stands
+    /// <paramref name="farthest"/> off: a wreck that has rolled to a stop far from the lens grows to a readable size.
+    /// </summary>
+    private static Vector3 DollyIn(Vector3 tripod, Vector3 focus, float farthest, float dt)
+    {
+        var line = tripod - focus;
+        float away = line.Length();
+        if (away <= farthest) return tripod;
+        var target = focus + line * (farthest / away);
+        return Vector3.Lerp(tripod, target, 1f - MathF.Exp(-DollyRate * dt));
+    }
 
     /// <summary>The fixed view's least distance: the vehicle's longest side takes no more than <see cref="TripodFill"/> of the picture.</summary>
     private float Nearest(Vector3 size)
@@ -178,8 +229,7 @@ public sealed class CarCamera : Behaviour
     {
         if (followed is null) return false;
         if (collider.Transform.IsChildOf(followed)) return true;
-        return collider.AttachedRigidbody is { IsKinematic: false } loose && loose.Mass <= CameraClearance.LooseMass
-            && Vector3.DistanceSquared(loose.Position, followed.Position) < followedReach * followedReach;
+        return CameraClearance.LiesOnTheWreck(collider, followedMiddle, followedRotation, followedSize);
     }
 
     private CarController? Follow()

@@ -40,7 +40,8 @@ public sealed class WreckCamera : Behaviour
     private bool aimed;
     private Transform? vehicle;
     private Vector3 wreckMiddle;
-    private float wreckReach;
+    private Quaternion wreckRotation = Quaternion.Identity;
+    private Vector3 wreckSize = CarSize;
     private readonly Func<Collider, bool> belongsToVehicle;
 
     public WreckCamera() => belongsToVehicle = BelongsToVehicle;
@@ -77,6 +78,8 @@ public sealed class WreckCamera : Behaviour
         // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
         var focus = body.RenderPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), rotation);
         wreckMiddle = focus;
+        wreckRotation = rotation;
+        wreckSize = size;
 
         var from = Transform.Parent is { } parent ? parent.TransformPoint(home) : home;
         var line = from - focus;
@@ -92,7 +95,7 @@ public sealed class WreckCamera : Behaviour
         float span = 2f * MathF.Tan(fov * MathF.PI / 360f);
         float close = longest / (span * fill);
         float near = longest / (span * maxFill);
-        wreckReach = longest * 0.5f + PressedAgainst;
+        float wreckReach = longest * 0.5f + PressedAgainst;
         var wanted = focus + direction * Math.Clamp(length, near, close);
 
         // Half along the body either way from the middle: the nose and the tail.
@@ -171,7 +174,6 @@ public sealed class WreckCamera : Behaviour
         // Torn-off parts leave the vehicle's hierarchy but keep their marker.
         if (collider.GetComponent<VehiclePropsDefiner>() is not null) return true;
         // Loose debris lying on or against the wreck (planks, crates) is part of its picture, not a wall in front of it.
-        return collider.AttachedRigidbody is { IsKinematic: false } loose && loose.Mass <= CameraClearance.LooseMass
-            && Vector3.DistanceSquared(loose.Position, wreckMiddle) < wreckReach * wreckReach;
+        return CameraClearance.LiesOnTheWreck(collider, wreckMiddle, wreckRotation, wreckSize);
     }
 }
