@@ -15,7 +15,8 @@ namespace Crumple.Bench;
 /// lens to that middle is blocked by something other than the vehicle (and apart from those, the frames it is crossed
 /// by a light piece in flight), the frames with the middle out of the picture
 /// and the frames where the vehicle's longest side takes less than a fifth of the picture's height. Options: levels
-/// (a number or a range "1-10", default 1-10), vehicles (default 0-4). Figures only: no goal.
+/// (a number or a range "1-10", default 1-10), vehicles (default 0-4), seeds of the random stream and the driver's
+/// timing (default 1). Figures only: no goal.
 /// </summary>
 public sealed class CameraBench : IBenchmark
 {
@@ -33,16 +34,18 @@ public sealed class CameraBench : IBenchmark
     {
         var (firstLevel, lastLevel) = Range(args.Length > 0 ? args[0] : "1-10", 1, LevelCatalogue.Count);
         var (firstVehicle, lastVehicle) = Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
-        Console.WriteLine("level vehicle | frames | nearest m | median m | inside | filled | blocked | crossed | out of view | tiny | blocked per camera | first problem");
+        var (firstSeed, lastSeed) = Range(args.Length > 2 ? args[2] : "1", 1, 1000);
+        Console.WriteLine("level vehicle seed | frames | nearest m | median m | inside | filled | blocked | crossed | out of view | tiny | blocked per camera | first problem");
         var total = new Tally();
         for (int level = firstLevel; level <= lastLevel; level++)
             for (int vehicle = firstVehicle; vehicle <= lastVehicle; vehicle++)
-            {
-                var tally = Play(level, vehicle);
-                total.Add(tally);
-                Console.WriteLine($"{level,5} {vehicle,7} | {tally}");
-            }
-        Console.WriteLine($"  all runs    | {total}");
+                for (int seed = firstSeed; seed <= lastSeed; seed++)
+                {
+                    var tally = Play(level, vehicle, seed);
+                    total.Add(tally);
+                    Console.WriteLine($"{level,5} {vehicle,7} {seed,4} | {tally}");
+                }
+        Console.WriteLine($"  all runs         | {total}");
         return 0;
     }
 
@@ -85,16 +88,16 @@ public sealed class CameraBench : IBenchmark
         }
     }
 
-    private static Tally Play(int level, int vehicle)
+    private static Tally Play(int level, int vehicle, int seed)
     {
         var tally = new Tally();
         var data = Path.Combine(Path.GetTempPath(), $"crumple-cameras-{Environment.ProcessId}");
         Directory.CreateDirectory(data);
         try
         {
-            using var host = GameHost.CreateHeadless(new HostOptions { DataPath = data, Seed = 1 });
+            using var host = GameHost.CreateHeadless(new HostOptions { DataPath = data, Seed = seed });
             CrumpleGame.Register(host);
-            LevelDriver.JitterSeed = 1;
+            LevelDriver.JitterSeed = seed;
             CrumpleGame.Autoplay(host, level - 1, vehicle);
             bool crashed = false;
             for (int frames = 0; frames * Frame < MaxSimulatedSeconds; frames++)

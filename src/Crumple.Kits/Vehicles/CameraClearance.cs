@@ -49,6 +49,26 @@ public static class CameraClearance
         => Clear(new PhysicsScene(belongsToSubject), focus, wanted, maxLift, minDistance);
 
     /// <summary>
+    /// <see cref="Clear(Vector3, Vector3, Func{Collider, bool}?, float, float)"/> seeing past nothing but the subject's
+    /// own shapes (<paramref name="own"/>) where that keeps the camera <paramref name="minDistance"/> off, so a wreck
+    /// buried in a tyre wall is looked at over the tyres rather than through them; else seeing past the loose pieces
+    /// lying on it too (<paramref name="ownAndDebris"/>), rather than being pressed onto the body by a heap of debris.
+    /// <paramref name="seesPast"/> is the one of the two the spot was found with.
+    /// </summary>
+    public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool> own, Func<Collider, bool> ownAndDebris,
+        out Func<Collider, bool> seesPast, float maxLift = 8f, float minDistance = 2f)
+    {
+        var spot = Clear(focus, wanted, own, maxLift, minDistance);
+        seesPast = own;
+        if (Vector3.Distance(spot, focus) >= minDistance - StandOffSlack) return spot;
+        seesPast = ownAndDebris;
+        return Clear(focus, wanted, ownAndDebris, maxLift, minDistance);
+    }
+
+    /// <summary>How far (m) inside the least distance a spot may come and still count as standing off: the step short of an obstacle.</summary>
+    private const float StandOffSlack = 0.15f;
+
+    /// <summary>
     /// The same rule over any scene that can say where a swept sphere of <see cref="Radius"/> first meets something
     /// (a replay's drawn copy of a level, which has no physics).
     /// </summary>

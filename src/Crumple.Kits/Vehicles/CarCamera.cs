@@ -36,9 +36,9 @@ public sealed class CarCamera : Behaviour
     private Quaternion followedRotation = Quaternion.Identity;
     private Vector3 followedSize;
     private float slowSince = float.PositiveInfinity;
-    private readonly Func<Collider, bool> belongsToCar;
+    private readonly Func<Collider, bool> ownShape, belongsToCar;
 
-    public CarCamera() => belongsToCar = BelongsToCar;
+    public CarCamera() => (ownShape, belongsToCar) = (OwnShape, BelongsToCar);
 
     /// <summary>The driving camera registered last.</summary>
     public static CarCamera? Instance => instance.Value;
@@ -89,7 +89,7 @@ public sealed class CarCamera : Behaviour
                 var wanted = carPosition - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
                 var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
                 // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
-                Transform.Position = CameraClearance.Clear(focus, chased, belongsToCar, maxLift: 3f * scale, minDistance: 2.5f * scale);
+                Transform.Position = Clear(focus, chased, maxLift: 3f * scale, minDistance: 2.5f * scale);
                 // Aim a little ahead of the car, so the road it is about to take shows above it.
                 Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
                 break;
@@ -122,7 +122,7 @@ public sealed class CarCamera : Behaviour
                 float range = fixedRange * scale;
                 if (away > (snap ? range * 0.5f : range) || away < nearest) tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
                 else if (Settled(rb)) tripod = DollyIn(tripod, focus, Farthest(size), dt);
-                var spot = CameraClearance.Clear(focus, tripod, belongsToCar, minDistance: nearest);
+                var spot = Clear(focus, tripod, minDistance: nearest);
                 if (Vector3.Distance(spot, focus) < nearest - 0.05f)
                 {
                     // Something closes in on the lens (the wreck tumbling against a rock, torn panels heaped up): rather
@@ -132,7 +132,7 @@ public sealed class CarCamera : Behaviour
                     else
                     {
                         tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
-                        spot = CameraClearance.Clear(focus, tripod, belongsToCar, minDistance: nearest);
+                        spot = Clear(focus, tripod, minDistance: nearest);
                     }
                 }
                 Transform.Position = spot;
@@ -216,7 +216,7 @@ public sealed class CarCamera : Behaviour
         {
             float along = i < 2 ? 11f : -9f, across = i % 2 == 0 ? 6f : -6f;
             var spot = carPosition + (ahead * along + side * across + Vector3.UnitY * 2.5f) * scale;
-            var clear = CameraClearance.Clear(focus, spot, belongsToCar, minDistance: nearest);
+            var clear = Clear(focus, spot, minDistance: nearest);
             float away = Vector3.Distance(clear, focus);
             if (away >= nearest - 0.05f) return spot;
             if (away > bestAway) (best, bestAway) = (spot, away);
@@ -224,13 +224,16 @@ public sealed class CarCamera : Behaviour
         return best;
     }
 
-    /// <summary>The followed vehicle's own colliders, and light loose pieces lying on or against it (its torn-off panels).</summary>
+    /// <summary>A spot clear of all but the vehicle's own shapes, or failing that of all but those and what lies on it.</summary>
+    private Vector3 Clear(Vector3 focus, Vector3 wanted, float maxLift = 8f, float minDistance = 2f)
+        => CameraClearance.Clear(focus, wanted, ownShape, belongsToCar, out _, maxLift, minDistance);
+
+    /// <summary>The followed vehicle's own colliders.</summary>
+    private bool OwnShape(Collider collider) => followed is not null && collider.Transform.IsChildOf(followed);
+
+    /// <summary>Its own colliders, and light loose pieces lying on or against it (its torn-off panels).</summary>
     private bool BelongsToCar(Collider collider)
-    {
-        if (followed is null) return false;
-        if (collider.Transform.IsChildOf(followed)) return true;
-        return CameraClearance.LiesOnTheWreck(collider, followedMiddle, followedRotation, followedSize);
-    }
+        => OwnShape(collider) || (followed is not null && CameraClearance.LiesOnTheWreck(collider, followedMiddle, followedRotation, followedSize));
 
     private CarController? Follow()
     {
