@@ -1,7 +1,9 @@
 using System.Globalization;
 using Crumple.Content;
 using Crumple.Content.Levels;
+using Crumple.Content.Scenes;
 using Crumple.Game.Levels;
+using Crumple.Game.Replay;
 using Crumple.Kits.Vehicles;
 
 namespace Crumple.Bench;
@@ -16,7 +18,9 @@ namespace Crumple.Bench;
 /// by a light piece in flight), the frames with the middle out of the picture
 /// and the frames where the vehicle's longest side takes less than a fifth of the picture's height. Options: levels
 /// (a number or a range "1-10", default 1-10), vehicles (default 0-4), seeds of the random stream and the driver's
-/// timing (default 1). Figures only: no goal.
+/// timing (default 1). With "replay" after them, each run then opens its crash's replay and, for the chase, side
+/// and orbit angles, counts the sampled moments whose line from the lens to the middle of the body crosses a
+/// drawn shape of the replay's copy of the level (the vehicle's own left out). Figures only: no goal.
 /// </summary>
 public sealed class CameraBench : IBenchmark
 {
@@ -35,17 +39,21 @@ public sealed class CameraBench : IBenchmark
         var (firstLevel, lastLevel) = Range(args.Length > 0 ? args[0] : "1-10", 1, LevelCatalogue.Count);
         var (firstVehicle, lastVehicle) = Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
         var (firstSeed, lastSeed) = Range(args.Length > 2 ? args[2] : "1", 1, 1000);
+        bool replay = args.Length > 3 && args[3] == "replay";
         Console.WriteLine("level vehicle seed | frames | nearest m | median m | inside | filled | blocked | crossed | out of view | tiny | blocked per camera | first problem");
         var total = new Tally();
+        var replayTotal = new SortedDictionary<ReplayAngle, (int Moments, int Blocked)>();
         for (int level = firstLevel; level <= lastLevel; level++)
             for (int vehicle = firstVehicle; vehicle <= lastVehicle; vehicle++)
                 for (int seed = firstSeed; seed <= lastSeed; seed++)
                 {
-                    var tally = Play(level, vehicle, seed);
+                    var tally = Play(level, vehicle, seed, replay ? replayTotal : null);
                     total.Add(tally);
                     Console.WriteLine($"{level,5} {vehicle,7} {seed,4} | {tally}");
                 }
         Console.WriteLine($"  all runs         | {total}");
+        foreach (var (angle, count) in replayTotal)
+            Console.WriteLine($"replay {angle,-6}: {count.Blocked} of {count.Moments} sampled moments with the line to the wreck crossing the level");
         return 0;
     }
 
@@ -88,7 +96,7 @@ public sealed class CameraBench : IBenchmark
         }
     }
 
-    private static Tally Play(int level, int vehicle, int seed)
+    private static Tally Play(int level, int vehicle, int seed, SortedDictionary<ReplayAngle, (int Moments, int Blocked)>? replay)
     {
         var tally = new Tally();
         var data = Path.Combine(Path.GetTempPath(), $"crumple-cameras-{Environment.ProcessId}");
@@ -107,12 +115,116 @@ public sealed class CameraBench : IBenchmark
                 if (!crashed && Time.TimeScale < 1f) crashed = true;
                 if (crashed) Watch(tally, frames);
             }
+            if (replay is not null) WatchReplay(host, replay);
         }
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
         return tally;
+    }
+
+    private static void WatchReplay(GameHost host, SortedDictionary<ReplayAngle, (int Moments, int Blocked)> counts)
+    {
+        host.RunFor(3f);
+        if (SceneManager.GetActiveScene().Name != "GameComplete" || GameObject.Find("ReplayButton") is null) return;
+        host.ClickButton("ReplayButton");
+        host.Step(Frame);
+        var player = EngineObject.FindObjectOfType<ReplayPlayer>();
+        var root = GameObject.Find(ReplayStage.RootName);
+        if (player is null || root is null || player.Recording.Entities.Count == 0) return;
+        var vehicle = root.Transform.Find(player.Recording.Entities[0].Path);
+        if (vehicle is null) return;
+        var size = vehicle.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.5f, 4.4f);
+        // The vehicle's recorded parts move on their own at the top of the replay's world, by the last name of their path.
+        string prefix = player.Recording.Entities[0].Path + "/";
+        var parts = player.Recording.Entities.Where(e => e.Path.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e.Path[(e.Path.LastIndexOf('/') + 1)..]).ToHashSet(StringComparer.Ordinal);
+        player.Pause();
+        foreach (var angle in new[] { ReplayAngle.Chase, ReplayAngle.Side, ReplayAngle.Orbit })
+        {
+            player.SetAngle(angle);
+            var (moments, blocked) = counts.GetValueOrDefault(angle);
+            for (int state = 0; state < player.StateCount; state += 5)
+            {
+                player.SeekState(state);
+                host.Step(Frame);
+                var lens = player.view!.Transform.Position;
+                var middle = vehicle.TransformPoint(Vector3.UnitY * (size.Y * 0.5f));
+                moments++;
+                if (Crosses(root.Transform, vehicle, parts, lens, middle)) blocked++;
+            }
+            counts[angle] = (moments, blocked);
+        }
+    }
+
+    /// <summary>True when the segment from the lens to the wreck's middle crosses a drawn triangle outside the vehicle.</summary>
+    private static bool Crosses(Transform world, Transform vehicle, HashSet<string> parts, Vector3 lens, Vector3 middle)
+    {
+        foreach (var renderer in world.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.Transform == vehicle || renderer.Transform.IsChildOf(vehicle) || IsPart(renderer.Transform, world, parts)) continue;
+            if (renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            Matrix4x4.Invert(renderer.Transform.LocalToWorldMatrix, out var toLocal);
+            var from = Vector3.Transform(lens, toLocal);
+            var along = Vector3.Transform(middle, toLocal) - from;
+            var (centre, extent) = mesh.Bounds;
+            if (!SegmentMeetsBox(from, along, centre - extent * 0.5f, centre + extent * 0.5f)) continue;
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+                if (SegmentMeetsTriangle(from, along, v[t[i]], v[t[i + 1]], v[t[i + 2]]))
+                {
+                    if (Environment.GetEnvironmentVariable("CAMERA_BENCH_TRACE") is not null)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  replay lens {lens} middle {middle} crosses {renderer.GameObject.Name} under {renderer.Transform.Parent?.GameObject.Name}"));
+                    return true;
+                }
+        }
+        return false;
+    }
+
+    private static bool IsPart(Transform t, Transform world, HashSet<string> parts)
+    {
+        for (var at = t; at.Parent is { } parent; at = parent)
+            if (parent == world) return parts.Contains(at.GameObject.Name);
+        return false;
+    }
+
+    private static bool SegmentMeetsBox(Vector3 from, Vector3 along, Vector3 min, Vector3 max)
+    {
+        float near = 0f, far = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = from[axis], d = along[axis];
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (o < min[axis] || o > max[axis]) return false;
+                continue;
+            }
+            float a = (min[axis] - o) / d, b = (max[axis] - o) / d;
+            if (a > b) (a, b) = (b, a);
+            near = MathF.Max(near, a);
+            far = MathF.Min(far, b);
+            if (near > far) return false;
+        }
+        return true;
+    }
+
+    private static bool SegmentMeetsTriangle(Vector3 from, Vector3 along, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var p = Vector3.Cross(along, ac);
+        float det = Vector3.Dot(ab, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = from - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, ab);
+        float w = Vector3.Dot(along, q) * inv;
+        if (w < 0f || u + w > 1f) return false;
+        float at = Vector3.Dot(ac, q) * inv;
+        return at is > 1e-4f and < 1f;
     }
 
     private static void Watch(Tally tally, int frame)
