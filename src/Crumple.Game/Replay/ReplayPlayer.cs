@@ -456,7 +456,7 @@ public sealed class ReplayPlayer : Behaviour
         if (scenery is null) return wanted;
         scenery.Refresh();
         float nearest = scenery.SubjectLength / (2f * MathF.Tan(ViewAngle * MathF.PI / 360f) * 0.8f);
-        return CameraClearance.Clear(scenery, target, wanted, maxLift, minDistance: MathF.Min(nearest, Vector3.Distance(target, wanted)));
+        return CameraClearance.Clear(scenery.WithoutDebris, scenery, target, wanted, maxLift, minDistance: MathF.Min(nearest, Vector3.Distance(target, wanted)));
     }
 
     /// <summary>The level's drawn copy under this player, the vehicle (its body and the parts recorded under its path) left out.</summary>

@@ -65,6 +65,18 @@ public static class CameraClearance
         return Clear(focus, wanted, ownAndDebris, maxLift, minDistance);
     }
 
+    /// <summary>
+    /// The two-step rule of <see cref="Clear(Vector3, Vector3, Func{Collider, bool}, Func{Collider, bool}, out Func{Collider, bool}, float, float)"/>
+    /// over scenes: <paramref name="own"/> sees past the subject alone, <paramref name="ownAndDebris"/> past what lies on it too.
+    /// </summary>
+    public static Vector3 Clear<TOwn, TAll>(TOwn own, TAll ownAndDebris, Vector3 focus, Vector3 wanted, float maxLift = 8f, float minDistance = 2f)
+        where TOwn : IClearanceScene
+        where TAll : IClearanceScene
+    {
+        var spot = Clear(own, focus, wanted, maxLift, minDistance);
+        return Vector3.Distance(spot, focus) >= minDistance - StandOffSlack ? spot : Clear(ownAndDebris, focus, wanted, maxLift, minDistance);
+    }
+
     /// <summary>How far (m) inside the least distance a spot may come and still count as standing off: the step short of an obstacle.</summary>
     private const float StandOffSlack = 0.15f;
 

@@ -15,6 +15,7 @@ public sealed class ReplayAnglesTests
     {
         { "a crate heap beside the run",     ReplayAngle.Side,  new Vector3(-6f, 3f, 0f), new Vector3(2f, 6f, 12f), true, Lens.Moves },
         { "a rock face behind the orbit",    ReplayAngle.Orbit, new Vector3(5f, 4f, 5f),  new Vector3(12f, 8f, 1f), false, Lens.Moves },
+        { "tyres heaped against the wreck",  ReplayAngle.Side,  new Vector3(-2.2f, 1f, 0f), new Vector3(1.5f, 2.5f, 4f), true, Lens.Moves },
         { "a plank flying across the side",  ReplayAngle.Side,  new Vector3(-6f, 2f, 0f), new Vector3(0.2f, 0.1f, 1.5f), true, Lens.Stays },
         // The car came from +Z: the chase looks from 9 m back along the run, 3.5 m up.
         { "a wall behind the wreck",         ReplayAngle.Chase, new Vector3(0f, 3f, 6f),  new Vector3(12f, 10f, 1f), false, Lens.Moves },
