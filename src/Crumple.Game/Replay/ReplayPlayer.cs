@@ -420,8 +420,10 @@ public sealed class ReplayPlayer : Behaviour
                 var travel = target - (focusPath[back] + Vector3.UnitY * 0.8f);
                 travel.Y = 0f;
                 var dir = travel.LengthSquared() > 0.25f ? Vector3.Normalize(travel) : Vector3.Cross(sideAxis, Vector3.UnitY);
-                // A wall or a heap behind the wreck moves the lens in or over it, as behind a live car.
-                cam.Position = Clear(target, target - dir * 9f + Vector3.UnitY * 3.5f);
+                // A wall or a heap behind the wreck moves the lens in or over it, as behind a live car: the line kept
+                // clear runs to the middle of the body, which a vehicle standing on its nose carries off its path.
+                var middle = scenery?.SubjectMiddle ?? target;
+                cam.Position = Clear(middle, target - dir * 9f + Vector3.UnitY * 3.5f);
                 break;
             }
             case ReplayAngle.Side:

@@ -40,8 +40,8 @@ public static class CameraClearance
     /// <summary>
     /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
     /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
-    /// it (none tried at 0: a view the player steers keeps its slope); else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
-    /// when even that is blocked, the same distance from another side, then looking down steeply from any side (into a
+    /// it (none tried at 0: a view the player steers keeps its slope); else the clear part of the line, never nearer
+    /// than <paramref name="minDistance"/> metres to the focus; when even that is blocked, the same distance from another side, then looking down steeply from any side (into a
     /// gap the subject has sunk in), then nearly straight above the focus, and failing all of that as far out as the
     /// most open of the lines tried allows.
     /// </summary>
