@@ -4,8 +4,8 @@ namespace Crumple.Kits.Vehicles;
 /// Keeps a camera out of the scenery and its subject in sight. A sphere a little larger than the camera's near
 /// plane is swept from the subject to the wanted camera spot; when something stands in between, the camera goes
 /// over it (the lowest of a few lifts that clears), or else comes in along the line to just short of it.
-/// Triggers never block, nor do light bodies in flight (crates and debris crossing the lens), nor whatever the caller
-/// says belongs to the subject. Every query is a physics cast; nothing here allocates beyond the cast's result.
+/// Triggers never block, nor do light bodies in flight (crates and debris crossing the lens; near the subject only
+/// slender ones), nor whatever the caller says belongs to the subject. Every query is a physics cast; nothing here allocates beyond the cast's result.
 /// </summary>
 public static class CameraClearance
 {
@@ -201,10 +201,30 @@ public static class CameraClearance
         return false;
     }
 
+    /// <summary>Pieces in flight no wider than this (m, the second longest side of their box) pass through the picture.</summary>
+    public const float Slender = 0.8f;
+
+    /// <summary>
+    /// Within this many metres of the focus a light piece in flight is taken for one the wreck shoves along (a crate
+    /// of the wall it ploughs through, a tyre of the tower it topples), which stays in front of it as long as the shove
+    /// lasts, and blocks unless it is slender; further out it is crossing the lens and passes.
+    /// </summary>
+    public const float ShovedAlong = 4f;
+
+    /// <summary>True for a piece that hides little of the wreck as it flies past: a plank, a shard, a dummy's limb.</summary>
+    private static bool IsSlender(Collider collider)
+    {
+        if (collider is not BoxCollider box) return true;
+        var size = Vector3.Abs(box.Size * box.Transform.LossyScale);
+        float second = MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z));
+        return second < Slender;
+    }
+
     /// <summary>False for what never moves the camera: light bodies in flight and the subject's own colliders.</summary>
     private static bool Counts(RaycastHit hit, Func<Collider, bool>? belongsToSubject)
     {
-        if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed) return false;
+        if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed
+            && (hit.Distance > ShovedAlong || IsSlender(hit.Collider))) return false;
         return belongsToSubject is null || !belongsToSubject(hit.Collider);
     }
 }

@@ -25,6 +25,7 @@ public sealed class CameraClearanceTests : IDisposable
         { "low wall near the wreck",   Expect.GoesOver, 2f },
         { "the vehicle's own door",    Expect.Stays, 2f },
         { "light crate in flight",     Expect.Stays, 2f },
+        { "crate shoved along by the wreck", Expect.MovesInOrOver, 2f },
         { "heavy truck driving past",  Expect.MovesInOrOver, 2f },
         { "the wreck against a wall",  Expect.FromAnotherSide, 2f },
         { "the wreck pressed into a container", Expect.FromAnotherSide, 2f },
@@ -51,6 +52,10 @@ public sealed class CameraClearanceTests : IDisposable
                     break;
                 case "light crate in flight":
                     SceneProps.Box("Crate", new Vector3(0f, 2f, -10f), size: 1.5f, mass: 45f).Velocity = new Vector3(10f, 0f, 0f);
+                    break;
+                case "crate shoved along by the wreck":
+                    // Just ahead of the wreck, flying with it as it ploughs through a crate wall.
+                    SceneProps.Box("Crate", new Vector3(0f, 1.2f, -2.5f), size: 1.5f, mass: 45f).Velocity = new Vector3(0f, 0f, -8f);
                     break;
                 case "the wreck against a wall":
                     SceneProps.Wall("Cliff", new Vector3(0f, 5f, -1.8f), new Vector3(6f, 10f, 1f));
