@@ -16,7 +16,8 @@ namespace Crumple.Bench;
 /// the frames where a shape within 2 m of the lens fills 40 % or more of the picture, the frames whose line from the
 /// lens to that middle is blocked by something other than the vehicle (and apart from those, the frames it is crossed
 /// by a light piece in flight), the frames with the middle out of the picture
-/// and the frames where the vehicle's longest side takes less than a fifth of the picture's height. Options: levels
+/// the frames where the vehicle's longest side takes less than a fifth of the picture's height, and the frames
+/// where the same camera moved more than 1.5 m since the last one (a jump in the picture). Options: levels
 /// (a number or a range "1-10", default 1-10), vehicles (default 0-4), seeds of the random stream and the driver's
 /// timing (default 1). With "replay" after them, each run then opens its crash's replay and, for the chase, side
 /// and orbit angles, counts the sampled moments whose line from the lens to the middle of the body crosses a
@@ -29,6 +30,7 @@ public sealed class CameraBench : IBenchmark
     private const float Tiny = 0.2f;
     private const float Against = 2f;
     private const int GridX = 8, GridY = 5;
+    private const float JumpDistance = 1.5f;
 
     public string Name => "cameras";
 
@@ -40,7 +42,7 @@ public sealed class CameraBench : IBenchmark
         var (firstVehicle, lastVehicle) = Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
         var (firstSeed, lastSeed) = Range(args.Length > 2 ? args[2] : "1", 1, 1000);
         bool replay = args.Length > 3 && args[3] == "replay";
-        Console.WriteLine("level vehicle seed | frames | nearest m | median m | inside | filled | blocked | crossed | out of view | tiny | blocked per camera | first problem");
+        Console.WriteLine("level vehicle seed | frames | nearest m | median m | inside | filled | blocked | crossed | out of view | tiny | jumps | blocked per camera | first problem");
         var total = new Tally();
         var replayTotal = new SortedDictionary<ReplayAngle, (int Moments, int Blocked)>();
         for (int level = firstLevel; level <= lastLevel; level++)
@@ -67,16 +69,19 @@ public sealed class CameraBench : IBenchmark
 
     private sealed class Tally
     {
-        public int Frames, Inside, Close, Blocked, Crossed, OutOfView, Small;
+        public int Frames, Jumps, Inside, Close, Blocked, Crossed, OutOfView, Small;
         public float Nearest = float.PositiveInfinity;
         public readonly List<float> Distances = new();
         public readonly SortedDictionary<string, int> BlockedIn = new(StringComparer.Ordinal);
         public string First = "";
+        public Camera? LastCamera;
+        public Vector3 LastLens;
 
         public void Add(Tally other)
         {
             Frames += other.Frames;
             Inside += other.Inside;
+            Jumps += other.Jumps;
             Close += other.Close;
             Blocked += other.Blocked;
             Crossed += other.Crossed;
@@ -92,7 +97,7 @@ public sealed class CameraBench : IBenchmark
             Distances.Sort();
             float median = Distances.Count > 0 ? Distances[Distances.Count / 2] : float.NaN;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{Frames,6} | {Nearest,9:F1} | {median,8:F1} | {Inside,6} | {Close,6} | {Blocked,7} | {Crossed,7} | {OutOfView,11} | {Small,4} | {string.Join(", ", BlockedIn.Select(b => $"{b.Key} {b.Value}"))} | {First}");
+                $"{Frames,6} | {Nearest,9:F1} | {median,8:F1} | {Inside,6} | {Close,6} | {Blocked,7} | {Crossed,7} | {OutOfView,11} | {Small,4} | {Jumps,5} | {string.Join(", ", BlockedIn.Select(b => $"{b.Key} {b.Value}"))} | {First}");
         }
     }
 
@@ -236,6 +241,14 @@ public sealed class CameraBench : IBenchmark
         var size = body.GetComponent<VehicleBody>()?.size ?? new Vector3(1.8f, 1.5f, 4.4f);
         var middle = body.RenderPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), body.RenderRotation);
         var lens = camera.Transform.Position;
+        // The same camera moving more than a jump in one frame: a cut the player sees as the picture jumping.
+        if (tally.LastCamera == camera && Vector3.Distance(tally.LastLens, lens) > JumpDistance)
+        {
+            tally.Jumps++;
+            if (Environment.GetEnvironmentVariable("CAMERA_BENCH_TRACE") is not null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame} {camera.GameObject.Name} {CarCamera.Instance?.cameraMode} jumped {Vector3.Distance(tally.LastLens, lens):F1} m from {tally.LastLens} to {lens}, wreck {middle}"));
+        }
+        (tally.LastCamera, tally.LastLens) = (camera, lens);
         float distance = Vector3.Distance(lens, middle);
         tally.Frames++;
         tally.Distances.Add(distance);

@@ -36,6 +36,7 @@ public sealed class CarCamera : Behaviour
     private Quaternion followedRotation = Quaternion.Identity;
     private Vector3 followedSize;
     private float slowSince = float.PositiveInfinity;
+    private float nextTripodSearch;
     private readonly Func<Collider, bool> ownShape, belongsToCar;
 
     public CarCamera() => (ownShape, belongsToCar) = (OwnShape, BelongsToCar);
@@ -127,15 +128,22 @@ public sealed class CarCamera : Behaviour
                 {
                     // Something closes in on the lens (the wreck tumbling against a rock, torn panels heaped up): rather
                     // than one panel filling the picture, keep the last spot while it sees the vehicle, else move on.
+                    // A new tripod is looked for at most every TripodSearchPause, so tumbling debris cannot flip the
+                    // picture from side to side frame after frame.
                     if (!snap && Vector3.Distance(Transform.Position, focus) >= nearest - 0.05f && CameraClearance.IsClear(focus, Transform.Position, belongsToCar))
                         spot = Transform.Position;
-                    else
+                    else if (snap || Time.UnscaledTime >= nextTripodSearch)
                     {
+                        nextTripodSearch = Time.UnscaledTime + TripodSearchPause;
                         tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
                         spot = Clear(focus, tripod, minDistance: nearest);
                     }
                 }
-                Transform.Position = spot;
+                // Coming back down once an obstacle has passed is a glide; a spot with something in front is left at
+                // once, and a hop to a new tripod is a cut.
+                bool hop = snap || Vector3.Distance(Transform.Position, spot) > TripodGlideReach;
+                var glided = hop ? spot : Vector3.Lerp(Transform.Position, spot, 1f - MathF.Exp(-TripodEaseRate * dt));
+                Transform.Position = CameraClearance.IsClear(focus, glided, belongsToCar) ? glided : spot;
                 Transform.LookAt(focus, Vector3.UnitY);
                 break;
             }
@@ -144,6 +152,15 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>Share of the picture's height that the vehicle's longest side may take at most in the fixed view.</summary>
     private const float TripodFill = 0.8f;
+
+    /// <summary>Seconds between searches for a new tripod while something closes in on the lens.</summary>
+    private const float TripodSearchPause = 0.75f;
+
+    /// <summary>How quickly the fixed view glides to a spot it may come back to (per second).</summary>
+    private const float TripodEaseRate = 4f;
+
+    /// <summary>Metres within which the fixed view glides to its new spot rather than cutting to it.</summary>
+    private const float TripodGlideReach = 5f;
 
     /// <summary>Share of the picture's height the longest side of a vehicle come nearly to rest takes at least in the fixed view.</summary>
     private const float RestingFill = 0.35f;
