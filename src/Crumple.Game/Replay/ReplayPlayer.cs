@@ -420,7 +420,10 @@ public sealed class ReplayPlayer : Behaviour
                 var travel = target - (focusPath[back] + Vector3.UnitY * 0.8f);
                 travel.Y = 0f;
                 var dir = travel.LengthSquared() > 0.25f ? Vector3.Normalize(travel) : Vector3.Cross(sideAxis, Vector3.UnitY);
-                cam.Position = target - dir * 9f + Vector3.UnitY * 3.5f;
+                // A wall or a heap behind the wreck moves the lens in or over it, as behind a live car: the line kept
+                // clear runs to the middle of the body, which a vehicle standing on its nose carries off its path.
+                var middle = scenery?.SubjectMiddle ?? target;
+                cam.Position = Clear(middle, target - dir * 9f + Vector3.UnitY * 3.5f);
                 break;
             }
             case ReplayAngle.Side:
@@ -433,7 +436,8 @@ public sealed class ReplayPlayer : Behaviour
                 target = scenery?.SubjectMiddle ?? target;
                 float yaw = orbitYaw * MathF.PI / 180f, pitch = orbitPitch * MathF.PI / 180f;
                 var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-                cam.Position = Clear(target, target + offset * orbitDistance);
+                // Dragged round into a wall or down into the ground, the lens pulls in along its line rather than rising.
+                cam.Position = Clear(target, target + offset * orbitDistance, maxLift: 0f);
                 break;
             }
         }
@@ -445,16 +449,16 @@ public sealed class ReplayPlayer : Behaviour
     private const float ViewAngle = 55f;
 
     /// <summary>
-    /// The side and orbit spots kept clear of the level as the live crash cameras are (a crate heap or a wall between
+    /// The chase, side and orbit spots kept clear of the level as the live cameras are (a crate heap or a wall between
     /// the lens and the wreck moves the camera in or over it), never so near that the vehicle overflows the picture
     /// unless the player has zoomed in that far.
     /// </summary>
-    private Vector3 Clear(Vector3 target, Vector3 wanted)
+    private Vector3 Clear(Vector3 target, Vector3 wanted, float maxLift = 8f)
     {
         if (scenery is null) return wanted;
         scenery.Refresh();
         float nearest = scenery.SubjectLength / (2f * MathF.Tan(ViewAngle * MathF.PI / 360f) * 0.8f);
-        return CameraClearance.Clear(scenery, target, wanted, minDistance: MathF.Min(nearest, Vector3.Distance(target, wanted)));
+        return CameraClearance.Clear(scenery.WithoutDebris, scenery, target, wanted, maxLift, minDistance: MathF.Min(nearest, Vector3.Distance(target, wanted)));
     }
 
     /// <summary>The level's drawn copy under this player, the vehicle (its body and the parts recorded under its path) left out.</summary>

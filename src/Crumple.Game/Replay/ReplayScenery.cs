@@ -7,7 +7,8 @@ namespace Crumple.Game.Replay;
 /// clearance sphere first meets something is worked out from the meshes themselves. A box-shaped mesh is its box
 /// grown by the sphere's radius; any other mesh is first tried as such a box and then along the centre line against
 /// its triangles. As with the live cameras, the vehicle and its parts never count, nor do thin moving pieces
-/// (planks, shards), nor moving pieces lying within reach of the wreck; a heap of crates or a container does.
+/// (planks, shards), nor, where the cameras allow it, moving pieces lying within reach of the wreck; a heap of crates
+/// or a container does.
 /// </summary>
 public sealed class ReplayScenery : IClearanceScene
 {
@@ -85,7 +86,18 @@ public sealed class ReplayScenery : IClearanceScene
             if (pieces[i].Moving) Place(ref pieces[i]);
     }
 
-    public float FirstBlock(Vector3 focus, Vector3 camera)
+    public float FirstBlock(Vector3 focus, Vector3 camera) => FirstBlock(focus, camera, pastDebris: true);
+
+    /// <summary>The same copy, where moving pieces lying within reach of the wreck block like any other.</summary>
+    public WithoutDebrisView WithoutDebris => new(this);
+
+    /// <summary>The copy as a camera sees it that looks past the vehicle alone (see <see cref="WithoutDebris"/>).</summary>
+    public readonly struct WithoutDebrisView(ReplayScenery scenery) : IClearanceScene
+    {
+        public float FirstBlock(Vector3 focus, Vector3 camera) => scenery.FirstBlock(focus, camera, pastDebris: false);
+    }
+
+    private float FirstBlock(Vector3 focus, Vector3 camera, bool pastDebris)
     {
         var line = camera - focus;
         float length = line.Length();
@@ -101,8 +113,8 @@ public sealed class ReplayScenery : IClearanceScene
                 var extent = p.Max - p.Min;
                 float second = MathF.Max(MathF.Min(extent.X, extent.Y), MathF.Min(MathF.Max(extent.X, extent.Y), extent.Z));
                 if (second < Thin) continue;
-                // Lying on or against the wreck: part of its picture.
-                if (Vector3.DistanceSquared((p.Min + p.Max) * 0.5f, focus) < reach * reach) continue;
+                // Lying on or against the wreck: part of its picture, where nothing else will do.
+                if (pastDebris && Vector3.DistanceSquared((p.Min + p.Max) * 0.5f, focus) < reach * reach) continue;
             }
             float at = Block(ref p, focus, line, length);
             if (at < first) first = at;

@@ -4,8 +4,8 @@ namespace Crumple.Kits.Vehicles;
 /// Keeps a camera out of the scenery and its subject in sight. A sphere a little larger than the camera's near
 /// plane is swept from the subject to the wanted camera spot; when something stands in between, the camera goes
 /// over it (the lowest of a few lifts that clears), or else comes in along the line to just short of it.
-/// Triggers never block, nor do light bodies in flight (crates and debris crossing the lens), nor whatever the caller
-/// says belongs to the subject. Every query is a physics cast; nothing here allocates beyond the cast's result.
+/// Triggers never block, nor do light bodies in flight (crates and debris crossing the lens; near the subject only
+/// slender ones), nor whatever the caller says belongs to the subject. Every query is a physics cast; nothing here allocates beyond the cast's result.
 /// </summary>
 public static class CameraClearance
 {
@@ -18,18 +18,67 @@ public static class CameraClearance
     /// <summary>Bodies up to this mass (kg) count as loose: crates, parts, dummies. Heavier ones always block.</summary>
     public const float LooseMass = 100f;
 
+    /// <summary>How far (m) beyond the vehicle's box a loose piece's centre may lie and still count as lying on or against it.</summary>
+    public const float OnTheWreck = 1f;
+
     private const int LiftSteps = 4;
+
+    /// <summary>
+    /// True for a light loose piece whose centre lies within <see cref="OnTheWreck"/> of the box of a vehicle
+    /// <paramref name="size"/> big, its middle at <paramref name="middle"/> turned by <paramref name="rotation"/>: a crate
+    /// against its tail or a panel on its roof, part of the wreck's picture. A heap beside it, further out, stays a heap
+    /// that can hide it.
+    /// </summary>
+    public static bool LiesOnTheWreck(Collider collider, Vector3 middle, Quaternion rotation, Vector3 size)
+    {
+        if (collider.AttachedRigidbody is not { IsKinematic: false } loose || loose.Mass > LooseMass) return false;
+        var local = Vector3.Transform(loose.Position - middle, Quaternion.Conjugate(rotation));
+        var beyond = Vector3.Abs(local) - size * 0.5f;
+        return beyond.X <= OnTheWreck && beyond.Y <= OnTheWreck && beyond.Z <= OnTheWreck;
+    }
 
     /// <summary>
     /// A camera spot near <paramref name="wanted"/> with a clear line to <paramref name="focus"/>: the wanted spot
     /// itself when nothing is in between; else the lowest clear spot up to <paramref name="maxLift"/> metres above
-    /// it; else the clear part of the line, never nearer than <paramref name="minDistance"/> metres to the focus;
-    /// when even that is blocked, the same distance from another side, then looking down steeply from any side (into a
+    /// it (none tried at 0: a view the player steers keeps its slope); else the clear part of the line, never nearer
+    /// than <paramref name="minDistance"/> metres to the focus; when even that is blocked, the same distance from another side, then looking down steeply from any side (into a
     /// gap the subject has sunk in), then nearly straight above the focus, and failing all of that as far out as the
     /// most open of the lines tried allows.
     /// </summary>
     public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool>? belongsToSubject, float maxLift = 8f, float minDistance = 2f)
         => Clear(new PhysicsScene(belongsToSubject), focus, wanted, maxLift, minDistance);
+
+    /// <summary>
+    /// <see cref="Clear(Vector3, Vector3, Func{Collider, bool}?, float, float)"/> seeing past nothing but the subject's
+    /// own shapes (<paramref name="own"/>) where that keeps the camera <paramref name="minDistance"/> off, so a wreck
+    /// buried in a tyre wall is looked at over the tyres rather than through them; else seeing past the loose pieces
+    /// lying on it too (<paramref name="ownAndDebris"/>), rather than being pressed onto the body by a heap of debris.
+    /// <paramref name="seesPast"/> is the one of the two the spot was found with.
+    /// </summary>
+    public static Vector3 Clear(Vector3 focus, Vector3 wanted, Func<Collider, bool> own, Func<Collider, bool> ownAndDebris,
+        out Func<Collider, bool> seesPast, float maxLift = 8f, float minDistance = 2f)
+    {
+        var spot = Clear(focus, wanted, own, maxLift, minDistance);
+        seesPast = own;
+        if (Vector3.Distance(spot, focus) >= minDistance - StandOffSlack) return spot;
+        seesPast = ownAndDebris;
+        return Clear(focus, wanted, ownAndDebris, maxLift, minDistance);
+    }
+
+    /// <summary>
+    /// The two-step rule of <see cref="Clear(Vector3, Vector3, Func{Collider, bool}, Func{Collider, bool}, out Func{Collider, bool}, float, float)"/>
+    /// over scenes: <paramref name="own"/> sees past the subject alone, <paramref name="ownAndDebris"/> past what lies on it too.
+    /// </summary>
+    public static Vector3 Clear<TOwn, TAll>(TOwn own, TAll ownAndDebris, Vector3 focus, Vector3 wanted, float maxLift = 8f, float minDistance = 2f)
+        where TOwn : IClearanceScene
+        where TAll : IClearanceScene
+    {
+        var spot = Clear(own, focus, wanted, maxLift, minDistance);
+        return Vector3.Distance(spot, focus) >= minDistance - StandOffSlack ? spot : Clear(ownAndDebris, focus, wanted, maxLift, minDistance);
+    }
+
+    /// <summary>How far (m) inside the least distance a spot may come and still count as standing off: the step short of an obstacle.</summary>
+    private const float StandOffSlack = 0.15f;
 
     /// <summary>
     /// The same rule over any scene that can say where a swept sphere of <see cref="Radius"/> first meets something
@@ -48,7 +97,7 @@ public static class CameraClearance
 
         // A wall near the camera: stepping in past it keeps nearly the same picture.
         if (blockedAt >= length * 0.6f && blockedAt >= minDistance) return ShortOf(focus, best);
-        for (int i = 1; i <= LiftSteps; i++)
+        for (int i = 1; i <= LiftSteps && maxLift > 0f; i++)
         {
             var lifted = wanted + Vector3.UnitY * (maxLift * i / LiftSteps);
             if (Try(scene, focus, lifted, ref best)) return lifted;
@@ -58,7 +107,7 @@ public static class CameraClearance
         for (int i = 0; i < OrbitAngles.Length; i++)
         {
             var around = focus + Vector3.Transform(line, Quaternion.CreateFromAxisAngle(Vector3.UnitY, OrbitAngles[i] * MathF.PI / 180f));
-            for (int lift = 0; lift < 2; lift++)
+            for (int lift = 0; lift < (maxLift > 0f ? 2 : 1); lift++)
             {
                 var candidate = around + Vector3.UnitY * (maxLift * 0.5f * lift);
                 if (Try(scene, focus, candidate, ref best)) return candidate;
@@ -152,10 +201,30 @@ public static class CameraClearance
         return false;
     }
 
+    /// <summary>Pieces in flight no wider than this (m, the second longest side of their box) pass through the picture.</summary>
+    public const float Slender = 0.8f;
+
+    /// <summary>
+    /// Within this many metres of the focus a light piece in flight is taken for one the wreck shoves along (a crate
+    /// of the wall it ploughs through, a tyre of the tower it topples), which stays in front of it as long as the shove
+    /// lasts, and blocks unless it is slender; further out it is crossing the lens and passes.
+    /// </summary>
+    public const float ShovedAlong = 4f;
+
+    /// <summary>True for a piece that hides little of the wreck as it flies past: a plank, a shard, a dummy's limb.</summary>
+    private static bool IsSlender(Collider collider)
+    {
+        if (collider is not BoxCollider box) return true;
+        var size = Vector3.Abs(box.Size * box.Transform.LossyScale);
+        float second = MathF.Max(MathF.Min(size.X, size.Y), MathF.Min(MathF.Max(size.X, size.Y), size.Z));
+        return second < Slender;
+    }
+
     /// <summary>False for what never moves the camera: light bodies in flight and the subject's own colliders.</summary>
     private static bool Counts(RaycastHit hit, Func<Collider, bool>? belongsToSubject)
     {
-        if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed) return false;
+        if (hit.Rigidbody is { IsKinematic: false } body && body.Mass <= LooseMass && body.Velocity.LengthSquared() > InFlightSpeed * InFlightSpeed
+            && (hit.Distance > ShovedAlong || IsSlender(hit.Collider))) return false;
         return belongsToSubject is null || !belongsToSubject(hit.Collider);
     }
 }

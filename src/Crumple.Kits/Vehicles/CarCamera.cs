@@ -32,10 +32,14 @@ public sealed class CarCamera : Behaviour
     private int nextSearchFrame;
     private Vector3 tripod;
     private Transform? followed;
-    private float followedReach;
-    private readonly Func<Collider, bool> belongsToCar;
+    private Vector3 followedMiddle;
+    private Quaternion followedRotation = Quaternion.Identity;
+    private Vector3 followedSize;
+    private float slowSince = float.PositiveInfinity;
+    private float nextTripodSearch;
+    private readonly Func<Collider, bool> ownShape, belongsToCar;
 
-    public CarCamera() => belongsToCar = BelongsToCar;
+    public CarCamera() => (ownShape, belongsToCar) = (OwnShape, BelongsToCar);
 
     /// <summary>The driving camera registered last.</summary>
     public static CarCamera? Instance => instance.Value;
@@ -66,7 +70,9 @@ public sealed class CarCamera : Behaviour
         var forward = Vector3.Transform(Vector3.UnitZ, carRotation);
         var up = Vector3.Transform(Vector3.UnitY, carRotation);
         var size = CarSize(car);
-        followedReach = size.Z * 0.5f + 1f;
+        // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
+        var middle = carPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), carRotation);
+        (followedMiddle, followedRotation, followedSize) = (middle, carRotation, size);
         float dt = Time.UnscaledDeltaTime;
         bool snap = shownMode != cameraMode;
         shownMode = cameraMode;
@@ -84,7 +90,7 @@ public sealed class CarCamera : Behaviour
                 var wanted = carPosition - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
                 var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
                 // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
-                Transform.Position = CameraClearance.Clear(focus, chased, belongsToCar, maxLift: 3f * scale, minDistance: 2.5f * scale);
+                Transform.Position = Clear(focus, chased, maxLift: 3f * scale, minDistance: 2.5f * scale);
                 // Aim a little ahead of the car, so the road it is about to take shows above it.
                 Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
                 break;
@@ -107,7 +113,7 @@ public sealed class CarCamera : Behaviour
             }
             default:
             {
-                var focus = carPosition + Vector3.UnitY * (size.Y * 0.4f);
+                var focus = middle;
                 float scale = MathF.Max(1f, size.Z / 4.4f);
                 float nearest = Nearest(size);
                 // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far
@@ -116,20 +122,28 @@ public sealed class CarCamera : Behaviour
                 float away = Vector3.Distance(tripod, carPosition);
                 float range = fixedRange * scale;
                 if (away > (snap ? range * 0.5f : range) || away < nearest) tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
-                var spot = CameraClearance.Clear(focus, tripod, belongsToCar, minDistance: nearest);
+                else if (Settled(rb)) tripod = DollyIn(tripod, focus, Farthest(size), dt);
+                var spot = Clear(focus, tripod, minDistance: nearest);
                 if (Vector3.Distance(spot, focus) < nearest - 0.05f)
                 {
                     // Something closes in on the lens (the wreck tumbling against a rock, torn panels heaped up): rather
                     // than one panel filling the picture, keep the last spot while it sees the vehicle, else move on.
+                    // A new tripod is looked for at most every TripodSearchPause, so tumbling debris cannot flip the
+                    // picture from side to side frame after frame.
                     if (!snap && Vector3.Distance(Transform.Position, focus) >= nearest - 0.05f && CameraClearance.IsClear(focus, Transform.Position, belongsToCar))
                         spot = Transform.Position;
-                    else
+                    else if (snap || Time.UnscaledTime >= nextTripodSearch)
                     {
+                        nextTripodSearch = Time.UnscaledTime + TripodSearchPause;
                         tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
-                        spot = CameraClearance.Clear(focus, tripod, belongsToCar, minDistance: nearest);
+                        spot = Clear(focus, tripod, minDistance: nearest);
                     }
                 }
-                Transform.Position = spot;
+                // Coming back down once an obstacle has passed is a glide; a spot with something in front is left at
+                // once, and a hop to a new tripod is a cut.
+                bool hop = snap || Vector3.Distance(Transform.Position, spot) > TripodGlideReach;
+                var glided = hop ? spot : Vector3.Lerp(Transform.Position, spot, 1f - MathF.Exp(-TripodEaseRate * dt));
+                Transform.Position = CameraClearance.IsClear(focus, glided, belongsToCar) ? glided : spot;
                 Transform.LookAt(focus, Vector3.UnitY);
                 break;
             }
@@ -138,6 +152,60 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>Share of the picture's height that the vehicle's longest side may take at most in the fixed view.</summary>
     private const float TripodFill = 0.8f;
+
+    /// <summary>Seconds between searches for a new tripod while something closes in on the lens.</summary>
+    private const float TripodSearchPause = 0.75f;
+
+    /// <summary>How quickly the fixed view glides to a spot it may come back to (per second).</summary>
+    private const float TripodEaseRate = 4f;
+
+    /// <summary>Metres within which the fixed view glides to its new spot rather than cutting to it.</summary>
+    private const float TripodGlideReach = 5f;
+
+    /// <summary>Share of the picture's height the longest side of a vehicle come nearly to rest takes at least in the fixed view.</summary>
+    private const float RestingFill = 0.35f;
+
+    /// <summary>Below this speed (m/s) the fixed view comes in on the vehicle: a wreck rolling to rest, not one driving past.</summary>
+    private const float SlowSpeed = 4f;
+
+    /// <summary>How quickly the fixed view comes in on a slow vehicle (per second).</summary>
+    private const float DollyRate = 1.2f;
+
+    /// <summary>Seconds a vehicle must stay below <see cref="SlowSpeed"/> before the fixed view comes in on it (not for a braking turn).</summary>
+    private const float SettleSeconds = 1f;
+
+    /// <summary>True once the followed body has kept below <see cref="SlowSpeed"/> for <see cref="SettleSeconds"/>; a car with no body never settles.</summary>
+    private bool Settled(Rigidbody? rb)
+    {
+        if (rb is null || rb.Velocity.LengthSquared() >= SlowSpeed * SlowSpeed)
+        {
+            slowSince = float.PositiveInfinity;
+            return false;
+        }
+        if (float.IsPositiveInfinity(slowSince)) slowSince = Time.UnscaledTime;
+        return Time.UnscaledTime - slowSince >= SettleSeconds;
+    }
+
+    /// <summary>The fixed view's greatest distance from a slow vehicle: its longest side takes <see cref="RestingFill"/> of the picture.</summary>
+    private float Farthest(Vector3 size)
+    {
+        float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
+        float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
+        return longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * RestingFill);
+    }
+
+    /// <summary>
+    /// The tripod glided along its line towards the vehicle, looking down at the same slope, until it stands
+    /// <paramref name="farthest"/> off: a wreck that has rolled to a stop far from the lens grows to a readable size.
+    /// </summary>
+    private static Vector3 DollyIn(Vector3 tripod, Vector3 focus, float farthest, float dt)
+    {
+        var line = tripod - focus;
+        float away = line.Length();
+        if (away <= farthest) return tripod;
+        var target = focus + line * (farthest / away);
+        return Vector3.Lerp(tripod, target, 1f - MathF.Exp(-DollyRate * dt));
+    }
 
     /// <summary>The fixed view's least distance: the vehicle's longest side takes no more than <see cref="TripodFill"/> of the picture.</summary>
     private float Nearest(Vector3 size)
@@ -165,7 +233,7 @@ public sealed class CarCamera : Behaviour
         {
             float along = i < 2 ? 11f : -9f, across = i % 2 == 0 ? 6f : -6f;
             var spot = carPosition + (ahead * along + side * across + Vector3.UnitY * 2.5f) * scale;
-            var clear = CameraClearance.Clear(focus, spot, belongsToCar, minDistance: nearest);
+            var clear = Clear(focus, spot, minDistance: nearest);
             float away = Vector3.Distance(clear, focus);
             if (away >= nearest - 0.05f) return spot;
             if (away > bestAway) (best, bestAway) = (spot, away);
@@ -173,14 +241,16 @@ public sealed class CarCamera : Behaviour
         return best;
     }
 
-    /// <summary>The followed vehicle's own colliders, and light loose pieces lying on or against it (its torn-off panels).</summary>
+    /// <summary>A spot clear of all but the vehicle's own shapes, or failing that of all but those and what lies on it.</summary>
+    private Vector3 Clear(Vector3 focus, Vector3 wanted, float maxLift = 8f, float minDistance = 2f)
+        => CameraClearance.Clear(focus, wanted, ownShape, belongsToCar, out _, maxLift, minDistance);
+
+    /// <summary>The followed vehicle's own colliders.</summary>
+    private bool OwnShape(Collider collider) => followed is not null && collider.Transform.IsChildOf(followed);
+
+    /// <summary>Its own colliders, and light loose pieces lying on or against it (its torn-off panels).</summary>
     private bool BelongsToCar(Collider collider)
-    {
-        if (followed is null) return false;
-        if (collider.Transform.IsChildOf(followed)) return true;
-        return collider.AttachedRigidbody is { IsKinematic: false } loose && loose.Mass <= CameraClearance.LooseMass
-            && Vector3.DistanceSquared(loose.Position, followed.Position) < followedReach * followedReach;
-    }
+        => OwnShape(collider) || (followed is not null && CameraClearance.LiesOnTheWreck(collider, followedMiddle, followedRotation, followedSize));
 
     private CarController? Follow()
     {

@@ -25,6 +25,7 @@ public sealed class CameraClearanceTests : IDisposable
         { "low wall near the wreck",   Expect.GoesOver, 2f },
         { "the vehicle's own door",    Expect.Stays, 2f },
         { "light crate in flight",     Expect.Stays, 2f },
+        { "crate shoved along by the wreck", Expect.MovesInOrOver, 2f },
         { "heavy truck driving past",  Expect.MovesInOrOver, 2f },
         { "the wreck against a wall",  Expect.FromAnotherSide, 2f },
         { "the wreck pressed into a container", Expect.FromAnotherSide, 2f },
@@ -51,6 +52,10 @@ public sealed class CameraClearanceTests : IDisposable
                     break;
                 case "light crate in flight":
                     SceneProps.Box("Crate", new Vector3(0f, 2f, -10f), size: 1.5f, mass: 45f).Velocity = new Vector3(10f, 0f, 0f);
+                    break;
+                case "crate shoved along by the wreck":
+                    // Just ahead of the wreck, flying with it as it ploughs through a crate wall.
+                    SceneProps.Box("Crate", new Vector3(0f, 1.2f, -2.5f), size: 1.5f, mass: 45f).Velocity = new Vector3(0f, 0f, -8f);
                     break;
                 case "the wreck against a wall":
                     SceneProps.Wall("Cliff", new Vector3(0f, 5f, -1.8f), new Vector3(6f, 10f, 1f));
@@ -183,5 +188,79 @@ public sealed class CameraClearanceTests : IDisposable
         Assert.True(distance >= nearest - 0.1f, $"{place}: the camera at {p} is {distance:0.0} m from the vehicle, nearer than {nearest:0.0} m");
         Assert.True(p.Y > focus.Y, $"{place}: the camera at {p} looks up at the vehicle at {focus}");
         Assert.True(CameraClearance.IsClear(focus, p, c => c.Transform.IsChildOf(car.Transform)), $"{place}: something hides the vehicle from {p}");
+    }
+
+    [Fact]
+    public void TheFixedCamera_SeesAWreckOnItsRoof_OverALowWallRoundIt()
+    {
+        // The car lies on its roof, its feet 1.5 m up, its body from the ground to there; a wall 2.25 m high rings it
+        // 2 m out. Over the wall the lens sees where the upright car's body would be, not the upturned one's.
+        var size = new Vector3(1.8f, 1.5f, 4.4f);
+        CarController car = null!;
+        CarCamera camera = null!;
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+            foreach (var (at, wall) in new[]
+            {
+                (new Vector3(3f, 1.125f, 0f), new Vector3(0.5f, 2.25f, 9f)), (new Vector3(-3f, 1.125f, 0f), new Vector3(0.5f, 2.25f, 9f)),
+                (new Vector3(0f, 1.125f, 4.5f), new Vector3(6.5f, 2.25f, 0.5f)), (new Vector3(0f, 1.125f, -4.5f), new Vector3(6.5f, 2.25f, 0.5f)),
+            })
+                SceneProps.Wall("Kerb", at, wall);
+            var vehicle = new GameObject("Car");
+            vehicle.Transform.Position = new Vector3(0f, 1.5f, 0f);
+            vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+            vehicle.AddComponent<VehicleBody>().size = size;
+            vehicle.AddComponent<BoxCollider>().Size = size;
+            vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            var body = vehicle.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            car = vehicle.AddComponent<CarController>();
+            camera = new GameObject("Camera").AddComponent<CarCamera>();
+            camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
+            camera.target = car;
+            camera.cameraMode = CameraMode.Fixed;
+        });
+        host.Step(1f / 60f);
+        host.Step(1f / 60f);
+        var p = camera.Transform.Position;
+        var middle = new Vector3(0f, size.Y * 0.5f, 0f);
+        Assert.True(Physics.Raycast(p, middle - p, out var hit, 100f) && hit.Collider.GameObject == car.GameObject,
+            $"from {p} the upturned car is behind {hit.Collider?.GameObject.Name}");
+    }
+
+    [Fact]
+    public void TheFixedCamera_ComesInOnAWreckThatHasRolledToAStopFarOff()
+    {
+        // The tripod is set 8 m from the car; the wreck then comes to rest 20 m from it, short of the hop to a new
+        // spot, where it would take a sixth of the picture.
+        var size = new Vector3(1.8f, 1.5f, 4.4f);
+        CarController car = null!;
+        CarCamera camera = null!;
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+            var vehicle = new GameObject("Car");
+            vehicle.AddComponent<VehicleBody>().size = size;
+            vehicle.AddComponent<BoxCollider>().Size = size;
+            vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+            vehicle.AddComponent<Rigidbody>().IsKinematic = true;
+            car = vehicle.AddComponent<CarController>();
+            camera = new GameObject("Camera").AddComponent<CarCamera>();
+            camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
+            camera.Transform.Position = new Vector3(0f, 3f, -8f);
+            camera.target = car;
+            camera.cameraMode = CameraMode.Fixed;
+        });
+        host.Step(1f / 60f);
+        var tripod = camera.Transform.Position;
+        car.Transform.Position = new Vector3(0f, 0f, 12f);
+        host.RunFor(5f);
+        var p = camera.Transform.Position;
+        var middle = car.Transform.Position + Vector3.UnitY * (size.Y * 0.5f);
+        float distance = Vector3.Distance(p, middle);
+        // At most 4.4 m spanning 35 % of a 60° picture's height: 10.9 m.
+        Assert.True(distance < 11.5f, $"the camera at {p} (set at {tripod}) is {distance:0.0} m from the wreck");
+        Assert.True(Physics.Raycast(p, middle - p, out var hit, 100f) && hit.Collider.GameObject == car.GameObject, $"from {p} the wreck is hidden");
     }
 }

@@ -178,6 +178,40 @@ public sealed class WreckCameraTests : IDisposable
     }
 
     [Fact]
+    public void AWreckDrivenIntoATyreWall_IsSeenOverTheTyresNotThroughThem()
+    {
+        // Loose 22 kg tyres stacked four high against the flank the camera looks at, close enough to count as lying
+        // against the wreck, and high enough to hide most of it from the usual low angle.
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -1.25f, 0f), new Vector3(100f, 1f, 100f));
+            var car = new GameObject("Wreck");
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4.4f);
+            wreck = car.AddComponent<Rigidbody>();
+            wreck.IsKinematic = true;
+            for (int row = 0; row < 4; row++)
+                for (int column = -1; column <= 1; column++)
+                {
+                    var tyre = new GameObject($"Tyre {row}-{column}");
+                    tyre.Transform.Position = new Vector3(-1.7f, -0.5f + row * 0.5f, column * 1.5f);
+                    tyre.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.5f, 1.5f);
+                    tyre.AddComponent<Rigidbody>().Mass = 22f;
+                }
+            var camera = new GameObject("Crash Camera");
+            camera.Transform.Position = new Vector3(-30f, 3f, 0f);
+            camera.AddComponent<Camera>();
+            framing = camera.AddComponent<WreckCamera>();
+            framing.target = wreck;
+        });
+        host.RunFor(1f);
+        var p = framing.Transform.Position;
+        var middle = new Vector3(0f, 0.3f, 0f);
+        Assert.True(Physics.Raycast(p, middle - p, out var hit, 100f) && hit.Collider.GameObject == wreck.GameObject,
+            $"from {p} the wreck is behind {hit.Collider?.GameObject.Name}");
+        Assert.True(Vector3.Distance(p, middle) > 4.5f, $"the camera at {p} is pressed on the wreck");
+    }
+
+    [Fact]
     public void ACameraThatWaitsToBeAimed_StaysWhereItIsUntilThen()
     {
         Build(wall: true, aimOnEnable: false);

@@ -8,17 +8,25 @@ namespace Crumple.Game.Tests.Replay;
 /// </summary>
 public sealed class ReplayAnglesTests
 {
-    // case                              | angle | the thing's centre, size | recorded (moves in the replay) | the lens moves
-    public static TheoryData<string, ReplayAngle, Vector3, Vector3, bool, bool> Cases => new()
+    public enum Lens { Stays, Moves, PullsIn }
+
+    // case                              | angle | the thing's centre, size | recorded (moves in the replay) | what the lens does
+    public static TheoryData<string, ReplayAngle, Vector3, Vector3, bool, Lens> Cases => new()
     {
-        { "a crate heap beside the run",     ReplayAngle.Side,  new Vector3(-6f, 3f, 0f), new Vector3(2f, 6f, 12f), true, true },
-        { "a rock face behind the orbit",    ReplayAngle.Orbit, new Vector3(5f, 4f, 5f),  new Vector3(12f, 8f, 1f), false, true },
-        { "a plank flying across the side",  ReplayAngle.Side,  new Vector3(-6f, 2f, 0f), new Vector3(0.2f, 0.1f, 1.5f), true, false },
+        { "a crate heap beside the run",     ReplayAngle.Side,  new Vector3(-6f, 3f, 0f), new Vector3(2f, 6f, 12f), true, Lens.Moves },
+        { "a rock face behind the orbit",    ReplayAngle.Orbit, new Vector3(5f, 4f, 5f),  new Vector3(12f, 8f, 1f), false, Lens.Moves },
+        { "tyres heaped against the wreck",  ReplayAngle.Side,  new Vector3(-2.2f, 1f, 0f), new Vector3(1.5f, 2.5f, 4f), true, Lens.Moves },
+        { "a plank flying across the side",  ReplayAngle.Side,  new Vector3(-6f, 2f, 0f), new Vector3(0.2f, 0.1f, 1.5f), true, Lens.Stays },
+        // The car came from +Z: the chase looks from 9 m back along the run, 3.5 m up.
+        { "a wall behind the wreck",         ReplayAngle.Chase, new Vector3(0f, 3f, 6f),  new Vector3(12f, 10f, 1f), false, Lens.Moves },
+        { "a crate heap behind the wreck",   ReplayAngle.Chase, new Vector3(0f, 1.5f, 5f), new Vector3(8f, 3f, 2f), true, Lens.Moves },
+        // The orbit's own line (30° round, 20° up, 11 m) meets a wall halfway: it comes in, keeping its slope, rather than rising over.
+        { "a wall the orbit is dragged into", ReplayAngle.Orbit, new Vector3(3.5f, 1.5f, 5.5f), new Vector3(8f, 6f, 1f), false, Lens.PullsIn },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheAngle_HasAClearLineToTheWreck(string thing, ReplayAngle angle, Vector3 at, Vector3 size, bool recorded, bool moves)
+    public void TheAngle_HasAClearLineToTheWreck(string thing, ReplayAngle angle, Vector3 at, Vector3 size, bool recorded, Lens lens)
     {
         using var host = GameHost.CreateHeadless();
         var world = new GameObject("Replay World");
@@ -51,13 +59,19 @@ public sealed class ReplayAnglesTests
         player.Seek(player.Duration);
         host.Step(1f / 60f);
 
-        var lens = camera.Transform.Position;
+        var shown = camera.Transform.Position;
         var target = car.Position;
         var half = size * 0.5f;
-        bool crosses = Crosses(target, lens, at - half, at + half);
-        if (moves) Assert.False(crosses, $"{thing}: the lens at {lens} sees the wreck through it");
-        else Assert.True(crosses, $"{thing}: the lens at {lens} moved for it");
-        Assert.True(Vector3.Distance(lens, target) > 4f, $"{thing}: the lens at {lens} is pressed on the wreck");
+        bool crosses = Crosses(target, shown, at - half, at + half);
+        if (lens == Lens.Stays) Assert.True(crosses, $"{thing}: the lens at {shown} moved for it");
+        else Assert.False(crosses, $"{thing}: the lens at {shown} sees the wreck through it");
+        Assert.True(Vector3.Distance(shown, target) > 4f, $"{thing}: the lens at {shown} is pressed on the wreck");
+        if (lens == Lens.PullsIn)
+        {
+            var wanted = new Vector3(MathF.Sin(MathF.PI / 6f), 0f, MathF.Cos(MathF.PI / 6f)) * MathF.Cos(MathF.PI / 9f) + Vector3.UnitY * MathF.Sin(MathF.PI / 9f);
+            var toLens = Vector3.Normalize(shown - target);
+            Assert.True(Vector3.Dot(toLens, wanted) > 0.99f && Vector3.Distance(shown, target) < 10f, $"{thing}: the lens at {shown} left the orbit's line");
+        }
     }
 
     private static Transform Box(Transform parent, string name, Vector3 at, Vector3 size)

@@ -40,10 +40,11 @@ public sealed class WreckCamera : Behaviour
     private bool aimed;
     private Transform? vehicle;
     private Vector3 wreckMiddle;
-    private float wreckReach;
-    private readonly Func<Collider, bool> belongsToVehicle;
+    private Quaternion wreckRotation = Quaternion.Identity;
+    private Vector3 wreckSize = CarSize;
+    private readonly Func<Collider, bool> ownPart, belongsToVehicle;
 
-    public WreckCamera() => belongsToVehicle = BelongsToVehicle;
+    public WreckCamera() => (ownPart, belongsToVehicle) = (OwnPart, BelongsToVehicle);
 
     /// <summary>Takes the camera's present place as its home and starts framing from there.</summary>
     public void Aim()
@@ -77,6 +78,8 @@ public sealed class WreckCamera : Behaviour
         // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
         var focus = body.RenderPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), rotation);
         wreckMiddle = focus;
+        wreckRotation = rotation;
+        wreckSize = size;
 
         var from = Transform.Parent is { } parent ? parent.TransformPoint(home) : home;
         var line = from - focus;
@@ -92,23 +95,23 @@ public sealed class WreckCamera : Behaviour
         float span = 2f * MathF.Tan(fov * MathF.PI / 360f);
         float close = longest / (span * fill);
         float near = longest / (span * maxFill);
-        wreckReach = longest * 0.5f + PressedAgainst;
+        float wreckReach = longest * 0.5f + PressedAgainst;
         var wanted = focus + direction * Math.Clamp(length, near, close);
 
         // Half along the body either way from the middle: the nose and the tail.
         var reach = heading * (size.Z * 0.4f);
         if (snap) turn = 0f;
-        var clear = CameraClearance.Clear(focus, Turned(focus, wanted, turn), belongsToVehicle, maxLift, minDistance: near);
+        var clear = CameraClearance.Clear(focus, Turned(focus, wanted, turn), ownPart, belongsToVehicle, out var seesPast, maxLift, minDistance: near);
         if (!SeesBothEnds(clear, focus, reach) && Time.UnscaledTime >= nextTurnSearch)
         {
             // Something hides the nose or the tail (a bus half behind a block): look from round the side that sees all of it.
             nextTurnSearch = Time.UnscaledTime + TurnSearchPause;
             for (int i = 0; i < Turns.Length; i++)
             {
-                var around = CameraClearance.Clear(focus, Turned(focus, wanted, Turns[i]), belongsToVehicle, maxLift, minDistance: near);
+                var around = CameraClearance.Clear(focus, Turned(focus, wanted, Turns[i]), ownPart, belongsToVehicle, out var aroundPast, maxLift, minDistance: near);
                 if (!SeesBothEnds(around, focus, reach)) continue;
                 turn = Turns[i];
-                clear = around;
+                (clear, seesPast) = (around, aroundPast);
                 break;
             }
         }
@@ -120,7 +123,7 @@ public sealed class WreckCamera : Behaviour
         var lag = eased - focus;
         if (lag.Length() > close) eased = focus + lag * (close / lag.Length());
         // Gliding is only through the open: a spot with something in front is left at once.
-        Transform.Position = CameraClearance.IsClear(focus, eased, belongsToVehicle) ? eased : clear;
+        Transform.Position = CameraClearance.IsClear(focus, eased, seesPast) ? eased : clear;
         Transform.LookAt(focus, Vector3.UnitY);
     }
 
@@ -162,16 +165,15 @@ public sealed class WreckCamera : Behaviour
     private static Vector3 Turned(Vector3 focus, Vector3 spot, float degrees)
         => degrees == 0f ? spot : focus + Vector3.Transform(spot - focus, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
 
+    /// <summary>True when no block hides the nose or the tail; debris lying on them is no reason to go round.</summary>
     private bool SeesBothEnds(Vector3 camera, Vector3 focus, Vector3 reach)
         => CameraClearance.IsClear(focus + reach, camera, belongsToVehicle) && CameraClearance.IsClear(focus - reach, camera, belongsToVehicle);
 
+    /// <summary>The vehicle's own shapes, and its parts once torn off (they leave its hierarchy but keep their marker).</summary>
+    private bool OwnPart(Collider collider)
+        => (vehicle is not null && collider.Transform.IsChildOf(vehicle)) || collider.GetComponent<VehiclePropsDefiner>() is not null;
+
+    /// <summary>Its own shapes, and loose debris lying on or against the wreck (planks, crates): part of its picture, where nothing else will do.</summary>
     private bool BelongsToVehicle(Collider collider)
-    {
-        if (vehicle is not null && collider.Transform.IsChildOf(vehicle)) return true;
-        // Torn-off parts leave the vehicle's hierarchy but keep their marker.
-        if (collider.GetComponent<VehiclePropsDefiner>() is not null) return true;
-        // Loose debris lying on or against the wreck (planks, crates) is part of its picture, not a wall in front of it.
-        return collider.AttachedRigidbody is { IsKinematic: false } loose && loose.Mass <= CameraClearance.LooseMass
-            && Vector3.DistanceSquared(loose.Position, wreckMiddle) < wreckReach * wreckReach;
-    }
+        => OwnPart(collider) || CameraClearance.LiesOnTheWreck(collider, wreckMiddle, wreckRotation, wreckSize);
 }
