@@ -13,6 +13,8 @@ public sealed class SceneRoundTripTests
 {
     private const int WarmUpTrips = 10;
     private const int Trips = 30;
+    /// <summary>Trips at the end of the warm-up and of the run whose heap at the menu is read.</summary>
+    private const int Readings = 3;
 
     /// <summary>What the engine holds in the main menu, counted after a round trip.</summary>
     private readonly record struct Held(int Cameras, int Renderers, int Lights, int Particles, int Canvases, int Voices,
@@ -53,16 +55,25 @@ public sealed class SceneRoundTripTests
         CrumpleGame.Boot(host);
         host.RunFor(2f);
         WeakReference? firstLevel = null;
-        for (int trip = 1; trip <= WarmUpTrips; trip++) firstLevel ??= Trip(host, trip);
-        var before = AtTheMenu(host);
-        for (int trip = WarmUpTrips + 1; trip <= Trips; trip++) Trip(host, trip);
-        var after = AtTheMenu(host);
+        // The heap at the menu after a trip varies by about a megabyte (which level was last, when the collector last
+        // gave memory back), so each end is the least of the last few trips' readings.
+        long before = long.MaxValue, after = long.MaxValue;
+        Held heldBefore = default, heldAfter = default;
+        for (int trip = 1; trip <= Trips; trip++)
+        {
+            var level = Trip(host, trip);
+            if (trip <= WarmUpTrips) firstLevel ??= level;
+            if (trip <= WarmUpTrips - Readings || (trip > WarmUpTrips && trip <= Trips - Readings)) continue;
+            var (managed, held) = AtTheMenu(host);
+            if (trip <= WarmUpTrips) (before, heldBefore) = (Math.Min(before, managed), held);
+            else (after, heldAfter) = (Math.Min(after, managed), held);
+        }
 
-        Assert.Equal(before.Held, after.Held);
-        // Twenty trips more: less than 2 MB more in use. The heap after a trip varies by about a megabyte; what a trip
-        // adds for good is a few log lines, while a level or a menu held by mistake is megabytes each time.
-        Assert.True(after.Managed - before.Managed < 2 * 1024 * 1024,
-            $"the managed heap grew from {before.Managed / 1024} kB to {after.Managed / 1024} kB over {Trips - WarmUpTrips} round trips");
+        Assert.Equal(heldBefore, heldAfter);
+        // Twenty trips more: less than 2 MB more in use. What a trip adds for good is a few log lines, while a level
+        // or a menu held by mistake is megabytes each time.
+        Assert.True(after - before < 2 * 1024 * 1024,
+            $"the managed heap grew from {before / 1024} kB to {after / 1024} kB over {Trips - WarmUpTrips} round trips");
         Assert.NotNull(firstLevel);
         Assert.False(firstLevel!.IsAlive, "the first level's controller is still reachable after its scene closed");
     }
