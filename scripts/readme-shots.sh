@@ -66,12 +66,61 @@ shot() {
   fi
 }
 
+# picks NAME FRAMES EVERY [crumple flags...] -- SHOT:FRAME ...: one run of FRAMES frames on a fresh data folder
+# ($work/NAME) that keeps every EVERY-th frame and copies the frames asked for to OUTDIR/SHOT.png. Used where
+# several shots are moments of one level, so that level is played once.
+picks() {
+  local name=$1 frames=$2 every=$3
+  shift 3
+  local flags=()
+  while [ $# -gt 0 ] && [ "$1" != -- ]; do flags+=("$1"); shift; done
+  shift
+  local data="$work/$name" log="$work/$name.log"
+  mkdir -p "$data/frames"
+  echo "readme-shots: $name ($frames frames, keeping every ${every}th)"
+  if ! xvfb-run -a -s "-screen 0 1280x720x24" "$game" --data-dir "$data" --frames "$frames" \
+      --screenshot-every "$every" "$data/frames" "${flags[@]}" >"$log" 2>&1; then
+    echo "readme-shots: $name failed; the last lines of its log:" >&2
+    tail -n 20 "$log" >&2
+    exit 1
+  fi
+  local pick shotname frame file
+  for pick in "$@"; do
+    shotname=${pick%%:*}
+    frame=${pick#*:}
+    if [ $((frame % every)) -ne 0 ]; then
+      echo "readme-shots: $shotname's frame $frame is not a multiple of $every" >&2
+      exit 1
+    fi
+    file=$(printf '%s/frames/%06d.png' "$data" $((frame / every)))
+    if [ ! -s "$file" ]; then
+      echo "readme-shots: $name wrote no frame $frame for $shotname; the last lines of its log:" >&2
+      tail -n 20 "$log" >&2
+      exit 1
+    fi
+    cp "$file" "$out/$shotname.png"
+    echo "readme-shots: $shotname.png (frame $frame)"
+  done
+}
+
 # The consent form and the welcome bonus cover a fresh data folder's first menu.
 welcome=(--click ConsentAgreeButton --click ClaimButton)
 
 shot main-menu 300 "${welcome[@]}"
 shot garage 400 "${welcome[@]}" --click GarageButton --click NextVehicleButton --click PaintButton
 shot level-selection 400 "${welcome[@]}" --click PlayButton --click LevelsModeButton
+# Level 6 with the car, behind its rival on the straight into the first bend.
+shot race 880 --autoplay 6:0
+# Level 1 with the car: into the crate tower, the wreck in slow motion among the flying crates, the crash
+# panel once its count has settled, and the level-end screen. It also saves the crash for the replay.
+picks level1 3000 20 --autoplay 1:0 -- crash-tower:1300 crash:1460 crash-panel:2560 level-end:3000
+replay="$work/level1/replays/Level01.replay"
+if [ ! -s "$replay" ]; then
+  echo "readme-shots: the level 1 run saved no replay ($replay)" >&2
+  exit 1
+fi
+# The replay from the side as the car goes over the crate tower, planks flying.
+shot replay 600 --replay "$replay" --replay-angle side
 shot settings 340 "${welcome[@]}" --click SettingsButton
 
 echo "readme-shots: all ten written to $out"
