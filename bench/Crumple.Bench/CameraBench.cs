@@ -177,7 +177,7 @@ public sealed class CameraBench : IBenchmark
             var v = mesh.Vertices;
             var t = mesh.Triangles;
             for (int i = 0; i + 2 < t.Length; i += 3)
-                if (SegmentMeetsTriangle(from, along, v[t[i]], v[t[i + 1]], v[t[i + 2]]))
+                if (ReplayScenery.SegmentHitsTriangle(from, along, v[t[i]], v[t[i + 1]], v[t[i + 2]]) < 1f)
                 {
                     if (Environment.GetEnvironmentVariable("CAMERA_BENCH_TRACE") is not null)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  replay lens {lens} middle {middle} crosses {renderer.GameObject.Name} under {renderer.Transform.Parent?.GameObject.Name}"));
@@ -212,24 +212,6 @@ public sealed class CameraBench : IBenchmark
             if (near > far) return false;
         }
         return true;
-    }
-
-    private static bool SegmentMeetsTriangle(Vector3 from, Vector3 along, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var ab = b - a;
-        var ac = c - a;
-        var p = Vector3.Cross(along, ac);
-        float det = Vector3.Dot(ab, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        var s = from - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        var q = Vector3.Cross(s, ab);
-        float w = Vector3.Dot(along, q) * inv;
-        if (w < 0f || u + w > 1f) return false;
-        float at = Vector3.Dot(ac, q) * inv;
-        return at is > 1e-4f and < 1f;
     }
 
     private static void Watch(Tally tally, int frame)

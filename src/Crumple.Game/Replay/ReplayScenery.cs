@@ -194,8 +194,11 @@ public sealed class ReplayScenery : IClearanceScene
         return true;
     }
 
-    /// <summary>Where (as a share of the segment) it crosses the triangle, or infinity.</summary>
-    private static float SegmentHitsTriangle(Vector3 from, Vector3 along, Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>
+    /// Where (as a share of the segment from <paramref name="from"/> along <paramref name="along"/>) it crosses the
+    /// triangle (a, b, c), or infinity when it does not.
+    /// </summary>
+    public static float SegmentHitsTriangle(Vector3 from, Vector3 along, Vector3 a, Vector3 b, Vector3 c)
     {
         var ab = b - a;
         var ac = c - a;
