@@ -142,6 +142,24 @@ public sealed class CameraClearanceTests : IDisposable
             Assert.False(Physics.Raycast(look, p - look, Vector3.Distance(look, p)), $"frame {frame}: the ramp hides the car from {p}");
         }
     }
+    /// <summary>A kinematic vehicle box of <paramref name="size"/> (origin on its floor) and a 60° camera on it in the fixed mode.</summary>
+    private static (CarController Car, CarCamera Camera) FixedCameraOnACar(Vector3 size, Vector3 at, Quaternion turn)
+    {
+        var vehicle = new GameObject("Car");
+        vehicle.Transform.Position = at;
+        vehicle.Transform.Rotation = turn;
+        vehicle.AddComponent<VehicleBody>().size = size;
+        vehicle.AddComponent<BoxCollider>().Size = size;
+        vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        vehicle.AddComponent<Rigidbody>().IsKinematic = true;
+        var car = vehicle.AddComponent<CarController>();
+        var camera = new GameObject("Camera").AddComponent<CarCamera>();
+        camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
+        camera.target = car;
+        camera.cameraMode = CameraMode.Fixed;
+        return (car, camera);
+    }
+
     // case                         | the vehicle's velocity | a wall beside it (centre, size) or none
     public static TheoryData<string, Vector3, Vector3, Vector3> TripodCases => new()
     {
@@ -162,21 +180,11 @@ public sealed class CameraClearanceTests : IDisposable
         {
             SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
             if (wallSize != Vector3.Zero) SceneProps.Wall("Wall", wallAt, wallSize);
-            var vehicle = new GameObject("Car");
-            vehicle.Transform.Position = new Vector3(0f, velocity == Vector3.Zero ? 0f : 6f, 0f);
-            vehicle.AddComponent<VehicleBody>().size = size;
-            vehicle.AddComponent<BoxCollider>().Size = size;
-            vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
-            var body = vehicle.AddComponent<Rigidbody>();
+            (car, camera) = FixedCameraOnACar(size, new Vector3(0f, velocity == Vector3.Zero ? 0f : 6f, 0f), Quaternion.Identity);
+            var body = car.GetComponent<Rigidbody>()!;
             body.UseGravity = false;
-            body.IsKinematic = true;
             body.Velocity = velocity;
-            car = vehicle.AddComponent<CarController>();
-            camera = new GameObject("Camera").AddComponent<CarCamera>();
-            camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
             camera.Transform.Position = new Vector3(0f, 40f, -200f);
-            camera.target = car;
-            camera.cameraMode = CameraMode.Fixed;
         });
         host.Step(1f / 60f);
         host.Step(1f / 60f);
@@ -207,19 +215,7 @@ public sealed class CameraClearanceTests : IDisposable
                 (new Vector3(0f, 1.125f, 4.5f), new Vector3(6.5f, 2.25f, 0.5f)), (new Vector3(0f, 1.125f, -4.5f), new Vector3(6.5f, 2.25f, 0.5f)),
             })
                 SceneProps.Wall("Kerb", at, wall);
-            var vehicle = new GameObject("Car");
-            vehicle.Transform.Position = new Vector3(0f, 1.5f, 0f);
-            vehicle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-            vehicle.AddComponent<VehicleBody>().size = size;
-            vehicle.AddComponent<BoxCollider>().Size = size;
-            vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
-            var body = vehicle.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
-            car = vehicle.AddComponent<CarController>();
-            camera = new GameObject("Camera").AddComponent<CarCamera>();
-            camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
-            camera.target = car;
-            camera.cameraMode = CameraMode.Fixed;
+            (car, camera) = FixedCameraOnACar(size, new Vector3(0f, 1.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
         });
         host.Step(1f / 60f);
         host.Step(1f / 60f);
@@ -240,17 +236,8 @@ public sealed class CameraClearanceTests : IDisposable
         TestScene.Load(host, () =>
         {
             SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
-            var vehicle = new GameObject("Car");
-            vehicle.AddComponent<VehicleBody>().size = size;
-            vehicle.AddComponent<BoxCollider>().Size = size;
-            vehicle.GetComponent<BoxCollider>()!.Center = new Vector3(0f, size.Y * 0.5f, 0f);
-            vehicle.AddComponent<Rigidbody>().IsKinematic = true;
-            car = vehicle.AddComponent<CarController>();
-            camera = new GameObject("Camera").AddComponent<CarCamera>();
-            camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
+            (car, camera) = FixedCameraOnACar(size, Vector3.Zero, Quaternion.Identity);
             camera.Transform.Position = new Vector3(0f, 3f, -8f);
-            camera.target = car;
-            camera.cameraMode = CameraMode.Fixed;
         });
         host.Step(1f / 60f);
         var tripod = camera.Transform.Position;
