@@ -40,10 +40,13 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
+        uniform mat4 lightVPFar;
+        uniform float shadowFarOffset;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec3 detailPos;
-        out vec4 lightPos;
+        out vec3 lightPos;
+        out vec3 lightPosFar;
         flat out float detailAxis;
         flat out vec2 extent;
         flat out vec4 color;
@@ -60,8 +63,11 @@ internal static class Shaders
             detailPos = vertexTangent.xyz * scale;
             detailAxis = vertexTangent.w;
             extent = vertexTexCoord * scale.xz;
-            // Looked up a little off the surface, along its normal, so a face does not shade itself.
-            lightPos = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
+            // Looked up a little off the surface, along its normal, so a face does not shade itself. The sun's views are
+            // orthographic (w is 1), and linear across a triangle, so both are worked out here rather than per pixel.
+            vec3 offNormal = normalize(fragNormal);
+            lightPos = (lightVP * vec4(world.xyz + offNormal * shadowNormalOffset, 1.0)).xyz;
+            lightPosFar = (lightVPFar * vec4(world.xyz + offNormal * shadowFarOffset, 1.0)).xyz;
             color = instanceColor;
             extra = instanceExtra;
             gl_Position = mvp * world;
@@ -78,7 +84,8 @@ internal static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 detailPos;
-        in vec4 lightPos;
+        in vec3 lightPos;
+        in vec3 lightPosFar;
         flat in float detailAxis;
         flat in vec2 extent;
         flat in vec4 color;
@@ -215,10 +222,8 @@ internal static class Shaders
         }
 
         uniform sampler2DShadow shadowFarMap;
-        uniform mat4 lightVPFar;
         uniform float shadowFarOn;
         uniform float shadowFarBias;
-        uniform float shadowFarOffset;
 
         // The sharp picture over the first stretch of the view, the coarse one of the still world beyond it, blended
         // where the sharp one ends; ground outside both is lit. Each lookup is a filtered comparison, already a soft
@@ -228,14 +233,14 @@ internal static class Shaders
         float sunShadow(vec3 n, float ndl)
         {
             float slope = 1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0);
-            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
+            vec3 p = lightPos * 0.5 + 0.5;
             float edge = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
             bool inNear = edge < 1.0 && p.z < 1.0;
             vec2 o = vec2(0.9, 0.35) * shadowTexel;
             float z = p.z - shadowBias * slope;
             float sharp = 0.5 * (textureLod(shadowMap, vec3(p.xy + o, z), 0.0) + textureLod(shadowMap, vec3(p.xy - o, z), 0.0));
             float toFar = inNear ? smoothstep(0.8, 1.0, edge) : 1.0;
-            vec3 q = (lightVPFar * vec4(fragPos + n * shadowFarOffset, 1.0)).xyz * 0.5 + 0.5;
+            vec3 q = lightPosFar * 0.5 + 0.5;
             float farEdge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
             float coarse = textureLod(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), 0.0);
             coarse = shadowFarOn > 0.5 && farEdge < 1.0 && q.z < 1.0 ? mix(coarse, 1.0, smoothstep(0.9, 1.0, farEdge)) : 1.0;
