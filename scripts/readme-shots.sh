@@ -145,10 +145,10 @@ shot level-selection LevelSelection 400 "${welcome[@]}" --click PlayButton --cli
 # Level 6 with the car, behind its rival on the straight into the first bend.
 shot race GamePlay 880 --autoplay 6:0
 # Level 1 with the car: into the crate tower, the wreck in slow motion among the flying crates, the crash
-# panel once its count has settled, and the level-end screen. It also saves the crash for the replay.
-# The crash itself comes out a little differently from run to run (the parts lost, where the wreck lands),
-# so look at these pictures after each run.
-picks level1 GameComplete 3000 20 --autoplay 1:0 -- crash-tower:1300 crash:1460 crash-panel:2560 level-end:3000
+# panel in its last frames (its bar eases towards the count and is nearly there), and the level-end screen.
+# It also saves the crash for the replay. An autoplay plays seed 1 on a fixed step, so the crash is the same
+# in every run; after a change to the level, the vehicles or the physics, look at its frames again.
+picks level1 GameComplete 3000 20 --autoplay 1:0 -- crash-tower:1280 crash:1460 crash-panel:2640 level-end:3000
 replay="$work/level1/replays/Level01.replay"
 if [ ! -s "$replay" ]; then
   echo "readme-shots: the level 1 run saved no replay ($replay)" >&2

@@ -59,10 +59,19 @@ public static class CrumpleGame
         return true;
     }
 
-    /// <summary>Goes straight into a level that drives itself (for screenshots and frame timing).</summary>
-    public static void Autoplay(GameHost host, int level, int vehicle)
+    /// <summary>
+    /// Goes straight into a level that drives itself (for screenshots and frame timing). A <paramref name="seed"/>
+    /// restarts the host's random numbers and sets the driver's reaction jitter: on a fixed step, the same seed gives
+    /// the same crash in every run, headless or in the window. Without one the run goes on from the host's stream.
+    /// </summary>
+    public static void Autoplay(GameHost host, int level, int vehicle, int? seed = null)
     {
         host.MakeCurrent();
+        if (seed is { } s)
+        {
+            Random.InitState(s);
+            Levels.LevelDriver.JitterSeed = s;
+        }
         // A negative level drives the free-driving area (in the first level's environment).
         PlayerPrefs.SetInt(PrefsConstants.SELECTED_LEVEL, Math.Max(0, level));
         PlayerPrefs.SetInt(PrefsConstants.SELECTED_VEHICLE, vehicle);

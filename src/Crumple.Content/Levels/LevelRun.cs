@@ -48,8 +48,7 @@ public static class LevelRun
         var clock = Stopwatch.StartNew();
         using var host = GameHost.CreateHeadless(new HostOptions { Seed = seed });
         CrumpleGame.Register(host);
-        LevelDriver.JitterSeed = seed;
-        CrumpleGame.Autoplay(host, level - 1, vehicle);
+        CrumpleGame.Autoplay(host, level - 1, vehicle, seed);
         ulong runHash = 14695981039346656037UL;
         int frames = 0;
         string note = "";

@@ -26,14 +26,20 @@ internal static class CommandLine
           --render-level-pictures DIR
                               developer tool: render every level's first objective view and write the
                               level list's pictures and descriptions into DIR, then quit
-          --autoplay L[:V]    play level L (1..number of levels, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
-          --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
+          --autoplay L[:V[:S]]
+                              play level L (1..number of levels, or free for free driving) with vehicle V (0..4) by
+                              itself, for screenshots and timing, on a fixed 1/60 s step: the same seed S (1 or more,
+                              default 1, the crash lab's first) gives the same crash on every run
+          --bench-autoplay L[:V[:S]]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --version           show the game's version
           --click NAME        click the named button as soon as it can be clicked (repeat for several, in order)
           --quality low|high  shadows and antialiasing off (low) or on (high, the default)
           --bench-round-trips N   visit the main menu, the level list and a level N times; report memory growth
           --help              show this text
         """;
+
+    /// <summary>The seed of an autoplay that names none: the crash lab's first seed, so the two show the same crash.</summary>
+    public const int DefaultAutoplaySeed = 1;
 
     /// <summary>The options, or null and a message saying what is wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -83,12 +89,13 @@ internal static class CommandLine
                 case "--bench-autoplay":
                     var play = Value();
                     var parts = play?.Split(':') ?? Array.Empty<string>();
-                    int vehicle = 0;
-                    if (parts.Length is < 1 or > 2
+                    int vehicle = 0, seed = DefaultAutoplaySeed;
+                    if (parts.Length is < 1 or > 3
                         || !TryParseLevel(parts[0], out int level)
-                        || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
-                        return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to {Content.Levels.LevelCatalogue.Count} (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
-                    o = o with { Autoplay = (level - 1, vehicle), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
+                        || (parts.Length >= 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4))
+                        || (parts.Length == 3 && (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out seed) || seed < 1)))
+                        return Fail($"{flag} needs LEVEL[:VEHICLE[:SEED]] with a level from 1 to {Content.Levels.LevelCatalogue.Count} (or free), a vehicle from 0 to 4 and a seed of 1 or more, got '{play}'.", out error);
+                    o = o with { Autoplay = (level - 1, vehicle, seed), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
                     break;
                 case "--replay":
                 case "--bench-replay":

@@ -32,13 +32,24 @@ internal static class CrashFrameBench
         var ring = new Sample[Frames];
         int crashFrame = -1;
         long allocatedAtCrash = 0;
+        // After the crash: frames that allocated anything, and the most one did (a buffer growing once, or garbage every frame).
+        int framesAfter = 0, allocatingFrames = 0;
+        long mostAllocated = 0;
         int frame = 0;
         int mostDrawCalls = 0;
         var cpuRing = new CpuClock.Reading[Frames];
         for (; frame < MaxFrames; frame++)
         {
             long start = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(Step);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (crashFrame >= 0)
+            {
+                framesAfter++;
+                if (allocated > 0) allocatingFrames++;
+                mostAllocated = Math.Max(mostAllocated, allocated);
+            }
             var cost = platform.LastFrame;
             var s = new Sample
             {
@@ -70,7 +81,7 @@ internal static class CrashFrameBench
         }
         // From the end of the first timed frame to the end of the last.
         var cpu = cpuRing[frame % Frames] - cpuRing[(frame + 1) % Frames];
-        double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtCrash) / (double)(Frames - Before);
+        double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtCrash) / (double)framesAfter;
         var total = Sorted(ring, s => s.Total);
         var calls = Sorted(ring, s => s.DrawCalls);
         double usualShadow = Median(ring, s => s.ShadowTriangles);
@@ -86,7 +97,7 @@ internal static class CrashFrameBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: median per phase: world draw {Median(ring, s => s.World):F2} ms, waiting for the rasteriser {Median(ring, s => s.Raster):F2} ms, " +
             $"physics {Median(ring, s => s.Physics):F2} ms, logic {Median(ring, s => s.Logic):F2} ms, interface {Median(ring, s => s.Interface):F2} ms; " +
-            $"{allocatedPerFrame:F0} bytes allocated per frame after the crash"));
+            $"{allocatedPerFrame:F0} bytes allocated per frame after the crash, in {allocatingFrames} of its {framesAfter} frames (at most {mostAllocated} B in one)"));
         // Frames that drew the still world into a shadow picture again submit far more shadow triangles than the rest.
         bool Redrawn(Sample s) => s.ShadowTriangles > 2 * usualShadow + 1000;
         var redrawn = Array.FindAll(ring, Redrawn);

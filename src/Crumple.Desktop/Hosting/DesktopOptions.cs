@@ -18,7 +18,8 @@ internal sealed record DesktopOptions
     public string? ReplayFile { get; init; }
     public Crumple.Game.Replay.ReplayAngle ReplayAngle { get; init; }
     public bool BenchReplay { get; init; }
-    public (int Level, int Vehicle)? Autoplay { get; init; }
+    /// <summary>The level (0-based; -1 free driving) and vehicle to play by themselves, and the seed that makes the run repeat.</summary>
+    public (int Level, int Vehicle, int Seed)? Autoplay { get; init; }
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
     public int? BenchRoundTrips { get; init; }

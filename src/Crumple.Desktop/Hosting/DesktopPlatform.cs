@@ -89,13 +89,13 @@ internal sealed class DesktopPlatform : IHostPlatform, IDisposable
             raster += Stopwatch.GetElapsedTime(swap).TotalSeconds;
         }
         LastFrame = new FrameCost(worldDraw, raster, interfaceDraw, world.DrawCalls, world.Triangles.All, world.Triangles.Shadow);
-        WritePendingCaptures(h, w, ht);
+        // Asked here, not inside: the captures' drawing closure is made on entering that method, whether it draws or not.
+        if (h.Display.CapturesTaken < h.Display.Captures.Count) WritePendingCaptures(h, w, ht);
     }
 
     private void WritePendingCaptures(GameHost h, int w, int ht)
     {
         var display = h.Display;
-        if (display.CapturesTaken >= display.Captures.Count) return;
         while (display.CapturesTaken < display.Captures.Count)
         {
             var request = display.Captures[display.CapturesTaken++];

@@ -87,7 +87,7 @@ internal sealed class GameWindow
             }
             if (options.Autoplay is { } play)
             {
-                CrumpleGame.Autoplay(host, play.Level, play.Vehicle);
+                CrumpleGame.Autoplay(host, play.Level, play.Vehicle, play.Seed);
                 if (options.BenchAutoplay) return CrashFrameBench.Run(host, platform, play.Level);
             }
             if (options.BenchRoundTrips is { } trips) return RoundTripBench.Run(host, trips);
@@ -132,8 +132,9 @@ internal sealed class GameWindow
         {
             closing = host.QuitRequested || Raylib.WindowShouldClose() || (options.Frames is { } max && frame + 1 >= max);
             double now = clock.Elapsed.TotalSeconds;
-            // Writing frames is slow; a fixed step keeps the pictured moments the same from run to run.
-            double dt = frame == 0 || options.ScreenshotEvery is not null ? 1.0 / 60.0 : now - last;
+            // Writing frames is slow, and a level playing itself should crash the same way every run: a fixed step
+            // keeps the pictured moments and the physics the same from run to run.
+            double dt = frame == 0 || options.ScreenshotEvery is not null || options.Autoplay is not null ? 1.0 / 60.0 : now - last;
             last = now;
             string? numbered = null;
             if (options.ScreenshotEvery is { } every && (frame + 1) % every.Frames == 0)

@@ -69,14 +69,19 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.Queries.SphereCastAll(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
 
-    /// <summary>Sweeps a sphere like <see cref="SphereCastAll"/> and reports only the nearest hit.</summary>
+    /// <summary>
+    /// Sweeps a sphere like <see cref="SphereCastAll"/> and writes its hits, nearest first, into
+    /// <paramref name="results"/>; returns how many were written. When there are more hits than room, the nearest
+    /// ones are kept. Allocates nothing: for casts made every frame (cameras).
+    /// </summary>
+    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => World.Queries.SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Sweeps a sphere like <see cref="SphereCastAll"/> and reports only the nearest hit; allocates nothing.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        var hits = World.Queries.SphereCastAll(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
-        hitInfo = hits.Length > 0 ? hits[0] : default;
-        return hits.Length > 0;
-    }
+        => World.Queries.SphereCast(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
 
     /// <summary>Every collider that overlaps the sphere at <paramref name="position"/>, in creation order.</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,

@@ -64,6 +64,8 @@ public sealed class WindowSmokeTests : IDisposable
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a file name")]
     [InlineData(new[] { "--quality", "ultra" }, "--quality needs low or high, got 'ultra'")]
+    [InlineData(new[] { "--autoplay", "1:0:0" }, "--autoplay needs LEVEL[:VEHICLE[:SEED]] with a level from 1 to")]
+    [InlineData(new[] { "--bench-autoplay", "1:0:7:2" }, "a seed of 1 or more, got '1:0:7:2'")]
     public void A_bad_command_line_gets_a_clear_message_and_exit_code_2(string[] args, string message)
     {
         var run = DesktopRun.Start(DesktopRun.Executable(), args, TimeSpan.FromSeconds(60), withoutDisplay: true);

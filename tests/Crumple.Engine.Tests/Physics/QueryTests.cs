@@ -59,6 +59,37 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_sphere_cast_into_a_buffer_keeps_the_nearest_hits_of_SphereCastAll_and_allocates_nothing()
+    {
+        using var f = new PhysicsFixture();
+        Row(f);
+        var start = new GameObject("AtStart");
+        start.AddComponent<SphereCollider>().Radius = 0.3f;
+        f.Steps(1);
+        var all = Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 30f);
+        var room = new RaycastHit[8];
+        var short3 = new RaycastHit[3];
+
+        Assert.Equal(all, room.AsSpan(0, Physics.SphereCastNonAlloc(Vector3.Zero, 0.5f, Vector3.UnitZ, room, 30f)).ToArray());
+        Assert.Equal(3, Physics.SphereCastNonAlloc(Vector3.Zero, 0.5f, Vector3.UnitZ, short3, 30f));
+        Assert.Equal(new[] { "AtStart", "Box1", "Box2" }, short3.Select(h => h.Collider.Name));
+        Assert.True(Physics.SphereCast(new Vector3(0f, 0f, 1f), 0.5f, Vector3.UnitZ, out var nearest, 30f));
+        Assert.Equal("Box1", nearest.Collider.Name);
+
+        // A camera casts several times a frame, through the whole crash: none of it may leave garbage behind.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int found = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            found += Physics.SphereCastNonAlloc(Vector3.Zero, 0.5f, Vector3.UnitZ, room, 30f);
+            found += Physics.SphereCast(new Vector3(0f, 0f, 1f), 0.5f, Vector3.UnitZ, out _, 30f) ? 1 : 0;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(200 * (all.Length + 1), found);
+        Assert.True(allocated < 64, $"400 casts allocated {allocated} B");
+    }
+
+    [Fact]
     public void Raycast_reports_the_nearest_hit_and_respects_the_layer_mask()
     {
         using var f = new PhysicsFixture();

@@ -58,6 +58,26 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void ThePanelsCountingFrames_AllocateNothing()
+    {
+        var fixture = new LevelFixture();
+        fixture.Load(host);
+        // The scene's first physics steps make room once; they are not the panel's doing.
+        host.RunFor(1f);
+        fixture.Props.percentage = 88f;
+        fixture.Controller.LevelCompleted();
+        host.RunFor(0.1f);
+
+        // 0.1 s in the counter shows 12 %; the next half second counts it to 66 % and beyond, a new label each frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("72 %", fixture.Counter.text);
+        Assert.True(allocated < 256, $"30 frames of the counting panel allocated {allocated} B");
+    }
+
+    [Fact]
     public void ASimpleDialogLevel_ShowsThePlainPanel_WithoutAnimation()
     {
         var fixture = new LevelFixture(f => f.Controller.levelInfo[0].levelEndDialogType = LevelEndDialogType.SimpleDialog);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -6,7 +7,8 @@ namespace Crumple.Engine;
 
 /// <summary>
 /// Ray and sphere casts and sphere overlaps against the world, filtered by layer mask and trigger rule. The filters
-/// are made once and read the query's settings from fields, so a query allocates only its result.
+/// are made once and read the query's settings from fields, so a query allocates only its result, and a cast into
+/// the caller's buffer nothing at all once the lists it reuses have grown.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -15,6 +17,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private readonly DynamicTree.SweepCastFilterPost sweepCollect;
     private readonly List<DynamicTree.SweepCastResult> sweepHits = new();
+    private readonly List<RaycastHit> castHits = new();
     private readonly List<IDynamicTreeProxy> overlapHits = new();
     private int mask;
     private bool hitTriggers;
@@ -77,11 +80,38 @@ internal sealed class PhysicsQueries
     /// <summary>Every collider the sphere touches along the way, nearest first, one hit per collider.</summary>
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (!ValidCast(origin, direction, maxDistance, "SphereCastAll")) return Array.Empty<RaycastHit>();
+        int count = Sweep(origin, radius, direction, maxDistance, layerMask, triggers, "SphereCastAll");
+        return count == 0 ? Array.Empty<RaycastHit>() : castHits.ToArray();
+    }
+
+    /// <summary>The nearest <paramref name="results"/>.Length hits of <see cref="SphereCastAll"/> written into <paramref name="results"/>; returns how many.</summary>
+    public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        int count = Math.Min(results.Length, Sweep(origin, radius, direction, maxDistance, layerMask, triggers, "SphereCastNonAlloc"));
+        CollectionsMarshal.AsSpan(castHits)[..count].CopyTo(results);
+        return count;
+    }
+
+    /// <summary>The nearest hit of <see cref="SphereCastAll"/>, if there is one.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        bool found = Sweep(origin, radius, direction, maxDistance, layerMask, triggers, "SphereCast") > 0;
+        hit = found ? castHits[0] : default;
+        return found;
+    }
+
+    /// <summary>
+    /// Sweeps the sphere and leaves its hits in <see cref="castHits"/>, nearest first, one per collider; returns how
+    /// many. Reuses the lists it fills, so a sweep itself allocates nothing once they have grown.
+    /// </summary>
+    private int Sweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, string what)
+    {
+        castHits.Clear();
+        if (!ValidCast(origin, direction, maxDistance, what)) return 0;
         if (!(radius > 0f) || float.IsInfinity(radius))
         {
-            Debug.LogError($"Physics.SphereCastAll: refused radius {radius}; it must be a finite value above 0.");
-            return Array.Empty<RaycastHit>();
+            Debug.LogError($"Physics.{what}: refused radius {radius}; it must be a finite value above 0.");
+            return 0;
         }
         Begin(layerMask, triggers);
         var o = origin.ToJ();
@@ -93,9 +123,6 @@ internal sealed class PhysicsQueries
             tree.SweepCastSphere(radius, o, dj, sweepFilter, sweepCollect, out _, out _, out _, out _, out _);
         else
             tree.SweepCastSphere(radius, o, dj, maxDistance, sweepFilter, sweepCollect, out _, out _, out _, out _, out _);
-        if (sweepHits.Count == 0) return Array.Empty<RaycastHit>();
-
-        var hits = new List<RaycastHit>(sweepHits.Count);
         foreach (var r in sweepHits)
         {
             if (!Entry(r.Entity, out var entry) || r.Lambda > maxDistance || !float.IsFinite(r.Lambda)) continue;
@@ -111,18 +138,25 @@ internal sealed class PhysicsQueries
                 Collider = entry.Collider,
                 Rigidbody = entry.Collider.AttachedRigidbody,
             };
-            int same = hits.FindIndex(h => h.Collider == entry.Collider);
-            if (same < 0) hits.Add(hit);
-            else if (hit.Distance < hits[same].Distance) hits[same] = hit;
+            int same = IndexOf(entry.Collider);
+            if (same < 0) castHits.Add(hit);
+            else if (hit.Distance < castHits[same].Distance) castHits[same] = hit;
         }
         sweepHits.Clear();
         // Stable order: by distance, then by creation, so equal distances come out the same every run.
-        hits.Sort(static (a, b) =>
+        castHits.Sort(static (a, b) =>
         {
             int byDistance = a.Distance.CompareTo(b.Distance);
             return byDistance != 0 ? byDistance : a.Collider.CreationIndex.CompareTo(b.Collider.CreationIndex);
         });
-        return hits.ToArray();
+        return castHits.Count;
+    }
+
+    private int IndexOf(Collider collider)
+    {
+        for (int i = 0; i < castHits.Count; i++)
+            if (castHits[i].Collider == collider) return i;
+        return -1;
     }
 
     /// <summary>Every collider that overlaps the sphere, in creation order.</summary>

@@ -280,7 +280,7 @@ public sealed class GameController : Behaviour
                     currentValueOfCrash += incrementInCrashValue;
                     if (currentValueOfCrash >= crashPercentage) currentValueOfCrash = (int)crashPercentage;
                 }
-                if (percentageText) percentageText!.text = currentValueOfCrash.ToString(CultureInfo.InvariantCulture) + " %";
+                if (percentageText) percentageText!.text = PercentLabel(currentValueOfCrash);
             }
             else
             {
@@ -292,6 +292,12 @@ public sealed class GameController : Behaviour
             }
         }
     }
+
+    /// <summary>The counter's labels, "0 %" to "100 %", made once: the counter is set every frame the panel shows.</summary>
+    private static readonly string[] PercentLabels = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + " %").ToArray();
+
+    private static string PercentLabel(int percent)
+        => (uint)percent < (uint)PercentLabels.Length ? PercentLabels[percent] : percent.ToString(CultureInfo.InvariantCulture) + " %";
 
     private IEnumerator ObjectiveCameraRoutine()
     {
