@@ -27,6 +27,8 @@ internal static class CommandLine
                               developer tool: render every level's first objective view and write the
                               level list's pictures and descriptions into DIR, then quit
           --autoplay L[:V]    play level L (1..number of levels, or free for free driving) with vehicle V (0..4) by itself, for screenshots and timing
+          --driving-camera M  developer tool: keep the driving camera in mode M (third, first, wheel or fixed)
+                              the whole level, over the crash's own switches, to look at that view
           --bench-autoplay L[:V]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --version           show the game's version
           --click NAME        click the named button as soon as it can be clicked (repeat for several, in order)
@@ -89,6 +91,12 @@ internal static class CommandLine
                         || (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out vehicle) || vehicle is < 0 or > 4)))
                         return Fail($"{flag} needs LEVEL[:VEHICLE] with a level from 1 to {Content.Levels.LevelCatalogue.Count} (or free) and a vehicle from 0 to 4, got '{play}'.", out error);
                     o = o with { Autoplay = (level - 1, vehicle), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
+                    break;
+                case "--driving-camera":
+                    var modeName = Value();
+                    if (!TryParseCameraMode(modeName, out var mode))
+                        return Fail($"{flag} needs one of third, first, wheel, fixed, got '{modeName}'.", out error);
+                    o = o with { DrivingCamera = mode };
                     break;
                 case "--replay":
                 case "--bench-replay":
@@ -159,6 +167,20 @@ internal static class CommandLine
             return true;
         }
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && level <= Content.Levels.LevelCatalogue.Count;
+    }
+
+    /// <summary>A driving camera mode by its short name: third, first, wheel or fixed.</summary>
+    private static bool TryParseCameraMode(string? text, out Crumple.Kits.Vehicles.CameraMode mode)
+    {
+        (bool known, mode) = text switch
+        {
+            "third" => (true, Crumple.Kits.Vehicles.CameraMode.ThirdPerson),
+            "first" => (true, Crumple.Kits.Vehicles.CameraMode.FirstPerson),
+            "wheel" => (true, Crumple.Kits.Vehicles.CameraMode.Wheel),
+            "fixed" => (true, Crumple.Kits.Vehicles.CameraMode.Fixed),
+            _ => (false, default),
+        };
+        return known;
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

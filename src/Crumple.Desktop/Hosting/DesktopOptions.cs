@@ -19,6 +19,8 @@ internal sealed record DesktopOptions
     public Crumple.Game.Replay.ReplayAngle ReplayAngle { get; init; }
     public bool BenchReplay { get; init; }
     public (int Level, int Vehicle)? Autoplay { get; init; }
+    /// <summary>The driving camera mode held all level (a developer's look at one view); null lets the game switch it.</summary>
+    public Crumple.Kits.Vehicles.CameraMode? DrivingCamera { get; init; }
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
     public int? BenchRoundTrips { get; init; }

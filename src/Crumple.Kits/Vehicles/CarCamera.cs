@@ -9,6 +9,7 @@ namespace Crumple.Kits.Vehicles;
 public sealed class CarCamera : Behaviour
 {
     private static readonly HostLocal<CarCamera> instance = new();
+    private static readonly HostLocal<HeldMode> held = new();
 
     /// <summary>The mode shown; set it from code to switch.</summary>
     public CameraMode cameraMode = CameraMode.ThirdPerson;
@@ -46,6 +47,18 @@ public sealed class CarCamera : Behaviour
 
     protected override void Awake() => instance.Value = this;
 
+    /// <summary>
+    /// A mode every driving camera keeps for the rest of the run, whatever code, keys or the crash's staging ask for:
+    /// a tool for looking at one view through a whole level, crash included. Null (the default) lets them switch it.
+    /// </summary>
+    public static CameraMode? Held
+    {
+        get => held.Value?.Mode;
+        set => held.Value = value is { } mode ? new HeldMode(mode) : null;
+    }
+
+    private sealed record HeldMode(CameraMode Mode);
+
     /// <summary>Cycles third-person → first-person → wheel → fixed → third-person.</summary>
     public void ChangeCamera() => cameraMode = (CameraMode)(((int)cameraMode + 1) % 4);
 
@@ -56,6 +69,7 @@ public sealed class CarCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        if (Held is { } keep) cameraMode = keep;
         var car = Follow();
         if (car is null) return;
         var t = car.Transform;
