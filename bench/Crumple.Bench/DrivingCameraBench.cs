@@ -10,7 +10,8 @@ namespace Crumple.Bench;
 /// How usable each driving camera mode is, headless: the scripted driver plays each level with each vehicle with the
 /// driving camera held in one mode the whole level (the crash's own switches overridden), and every frame that camera
 /// draws is checked against the player's vehicle: the lens inside a shape of the level, a shape of the level within
-/// 2 m filling 40 % or more of the picture, the vehicle's own body within 2 m filling 60 % or more of it (not counted
+/// 2 m filling 40 % or more of the picture (the ground it drives on, faces turned up, left out: the wheel view is
+/// meant to be low over it), the vehicle's own body within 2 m filling 60 % or more of it (not counted
 /// from the driver's seat, which sits inside the body), the picture upside down, the line from the lens to the middle
 /// of the body blocked by the level (third person and fixed only), the vehicle's longest side taking less than a
 /// quarter of the picture's height (fixed only; the least share too), and the cuts: frames where the lens moved
@@ -156,6 +157,8 @@ public sealed class DrivingCameraBench : IBenchmark
         {
             tally.Cuts++;
             float now = Time.UnscaledTime;
+            if (Environment.GetEnvironmentVariable("CAMERA_BENCH_TRACE") is not null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}{(crashed ? " (crash)" : "")} cut {Vector3.Distance(last, lens):F1} m from {last} to {lens}, {now - tally.LastCut:F2} s after the last, vehicle {middle}"));
             tally.ShortestGap = MathF.Min(tally.ShortestGap, now - tally.LastCut);
             tally.LastCut = now;
         }
@@ -217,7 +220,7 @@ public sealed class DrivingCameraBench : IBenchmark
 
     /// <summary>
     /// Shares of a grid of rays over the picture that meet, within <see cref="Against"/> of the lens, a shape of the level
-    /// and the vehicle's own body (each ray counts for the first it meets), and the name of the first level shape met.
+    /// (not a face turned up: the ground) and the vehicle's own body (each ray counts for the first it meets), and the name of the first level shape met.
     /// </summary>
     private static (float Level, float Own, string? Filler) NearShares(Camera camera, Vector3 lens, Func<Collider, bool> ours)
     {
@@ -231,7 +234,7 @@ public sealed class DrivingCameraBench : IBenchmark
                 var ray = Vector3.Normalize(camera.Transform.Forward + camera.Transform.Right * (sx * tanH) + camera.Transform.Up * (sy * tanV));
                 if (!Physics.Raycast(lens, ray, out var hit, Against, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) continue;
                 if (ours(hit.Collider)) own++;
-                else
+                else if (hit.Normal.Y < 0.7f)
                 {
                     level++;
                     filler ??= hit.Collider.GameObject.Name;

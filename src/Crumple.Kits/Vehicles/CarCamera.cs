@@ -23,8 +23,11 @@ public sealed class CarCamera : Behaviour
     public float followRate = 6f;
     /// <summary>Third person: how quickly it swings round behind a turning vehicle (per second).</summary>
     public float turnRate = 3f;
-    /// <summary>Fixed: beyond this distance the camera hops ahead of the vehicle to a new spot (beyond half of it when switched on).</summary>
-    public float fixedRange = 24f;
+    /// <summary>
+    /// Fixed: beyond this distance the camera hops ahead of the vehicle to a new spot (beyond half of it when switched
+    /// on); it hops sooner when the vehicle would be small in the picture even zoomed in.
+    /// </summary>
+    public float fixedRange = 40f;
     /// <summary>Third person: how far ahead of the vehicle the camera aims, in metres.</summary>
     public float lookAhead = 3f;
 
@@ -38,6 +41,13 @@ public sealed class CarCamera : Behaviour
     private Vector3 followedSize;
     private float slowSince = float.PositiveInfinity;
     private float nextTripodSearch;
+    private float lastCut = float.NegativeInfinity;
+    private float? wideFov;
+    private Vector3 wheelOffset;
+    private int wheelTier;
+    private float wheelRoomSince = float.PositiveInfinity;
+    private bool outOfSeat;
+    private float seatUsableSince = float.PositiveInfinity;
     private readonly Func<Collider, bool> ownShape, belongsToCar;
 
     public CarCamera() => (ownShape, belongsToCar) = (OwnShape, BelongsToCar);
@@ -74,98 +84,321 @@ public sealed class CarCamera : Behaviour
         if (car is null) return;
         var t = car.Transform;
         followed = t;
-        var carPosition = t.Position;
         var rb = car.Body;
-        if (rb is not null)
-        {
-            carPosition = rb.RenderPosition;
-        }
+        var carPosition = rb is not null ? rb.RenderPosition : t.Position;
         var carRotation = rb is not null ? rb.RenderRotation : t.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, carRotation);
-        var up = Vector3.Transform(Vector3.UnitY, carRotation);
         var size = CarSize(car);
         // The middle of the body whichever way up it lies: the origin is at the wheels' feet.
         var middle = carPosition + Vector3.Transform(Vector3.UnitY * (size.Y * 0.5f), carRotation);
         (followedMiddle, followedRotation, followedSize) = (middle, carRotation, size);
+        var pose = new CarPose(carPosition, carRotation, size, middle, rb);
         float dt = Time.UnscaledDeltaTime;
         bool snap = shownMode != cameraMode;
         shownMode = cameraMode;
+        if (cameraMode != CameraMode.Fixed) Unzoom();
 
         switch (cameraMode)
         {
             case CameraMode.ThirdPerson:
-            {
-                var flat = new Vector3(forward.X, 0f, forward.Z);
-                if (flat.LengthSquared() > 1e-4f) flat = Vector3.Normalize(flat);
-                else flat = followDirection;
-                followDirection = snap ? flat : Vector3.Normalize(Vector3.Lerp(followDirection, flat, 1f - MathF.Exp(-turnRate * dt)));
-                float scale = MathF.Max(1f, size.Z / 4.4f);
-                var focus = carPosition + Vector3.UnitY * (size.Y * 0.55f);
-                var wanted = carPosition - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
-                var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
-                // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
-                Transform.Position = Clear(focus, chased, maxLift: 3f * scale, minDistance: 2.5f * scale);
-                // Aim a little ahead of the car, so the road it is about to take shows above it.
-                Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
+                ThirdPerson(pose, snap, dt);
                 break;
-            }
             case CameraMode.FirstPerson:
-            {
-                var seat = new Vector3(-size.X * 0.2f, size.Y * 0.78f, size.Z * 0.05f);
-                Transform.Position = carPosition + Vector3.Transform(seat, carRotation);
-                Transform.Rotation = carRotation;
+                FirstPerson(pose, snap, dt);
                 break;
-            }
             case CameraMode.Wheel:
-            {
-                // Low and well clear of the flank, behind the front wheel, looking past the car's nose down the road.
-                var beside = new Vector3(-size.X * 0.5f - 0.75f, 0.6f, -size.Z * 0.1f);
-                Transform.Position = carPosition + Vector3.Transform(beside, carRotation);
-                var ahead = carPosition + Vector3.Transform(new Vector3(-size.X * 0.5f - 1.5f, 0.5f, size.Z * 0.5f + 12f), carRotation);
-                Transform.LookAt(ahead, up);
+                Wheel(pose, snap, dt);
                 break;
-            }
             default:
-            {
-                var focus = middle;
-                float scale = MathF.Max(1f, size.Z / 4.4f);
-                float nearest = Nearest(size);
-                // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far
-                // off (a camera switched back on after a cut-scene) that the vehicle would be a speck.
-                if (snap) tripod = Transform.Position;
-                float away = Vector3.Distance(tripod, carPosition);
-                float range = fixedRange * scale;
-                if (away > (snap ? range * 0.5f : range) || away < nearest) tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
-                else if (Settled(rb)) tripod = DollyIn(tripod, focus, Farthest(size), dt);
-                var spot = Clear(focus, tripod, minDistance: nearest);
-                if (Vector3.Distance(spot, focus) < nearest - 0.05f)
-                {
-                    // Something closes in on the lens (the wreck tumbling against a rock, torn panels heaped up): rather
-                    // than one panel filling the picture, keep the last spot while it sees the vehicle, else move on.
-                    // A new tripod is looked for at most every TripodSearchPause, so tumbling debris cannot flip the
-                    // picture from side to side frame after frame.
-                    if (!snap && Vector3.Distance(Transform.Position, focus) >= nearest - 0.05f && CameraClearance.IsClear(focus, Transform.Position, belongsToCar))
-                        spot = Transform.Position;
-                    else if (snap || Time.UnscaledTime >= nextTripodSearch)
-                    {
-                        nextTripodSearch = Time.UnscaledTime + TripodSearchPause;
-                        tripod = Tripod(focus, carPosition, carRotation, rb, scale, nearest);
-                        spot = Clear(focus, tripod, minDistance: nearest);
-                    }
-                }
-                // Coming back down once an obstacle has passed is a glide; a spot with something in front is left at
-                // once, and a hop to a new tripod is a cut.
-                bool hop = snap || Vector3.Distance(Transform.Position, spot) > TripodGlideReach;
-                var glided = hop ? spot : Vector3.Lerp(Transform.Position, spot, 1f - MathF.Exp(-TripodEaseRate * dt));
-                Transform.Position = CameraClearance.IsClear(focus, glided, belongsToCar) ? glided : spot;
-                Transform.LookAt(focus, Vector3.UnitY);
+                Fixed(pose, snap, dt);
                 break;
-            }
         }
     }
 
+    /// <summary>Where the followed vehicle is drawn this frame, its size, the middle of its body and its body.</summary>
+    private readonly record struct CarPose(Vector3 Position, Quaternion Rotation, Vector3 Size, Vector3 Middle, Rigidbody? Body)
+    {
+        public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+        public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+        /// <summary>A point given in the vehicle's own frame (origin at its feet), in the world.</summary>
+        public Vector3 At(Vector3 local) => Position + Vector3.Transform(local, Rotation);
+    }
+
+    private void ThirdPerson(CarPose car, bool snap, float dt)
+    {
+        var forward = car.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() > 1e-4f) flat = Vector3.Normalize(flat);
+        else flat = followDirection;
+        followDirection = snap ? flat : Vector3.Normalize(Vector3.Lerp(followDirection, flat, 1f - MathF.Exp(-turnRate * dt)));
+        float scale = MathF.Max(1f, car.Size.Z / 4.4f);
+        var focus = car.Position + Vector3.UnitY * (car.Size.Y * 0.55f);
+        var wanted = car.Position - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
+        var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
+        // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
+        Transform.Position = Clear(focus, chased, maxLift: 3f * scale, minDistance: 2.5f * scale);
+        // Aim a little ahead of the car, so the road it is about to take shows above it.
+        Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// From the driver's seat, turning with the body; while the vehicle lies on its side or roof, or the seat is inside
+    /// something (the wreck pressed into a wall, a crushed roof on the driver's head), the view from behind instead,
+    /// until the seat has been usable again for <see cref="SeatReturnSeconds"/>.
+    /// </summary>
+    private void FirstPerson(CarPose car, bool snap, float dt)
+    {
+        var seat = car.At(new Vector3(-car.Size.X * 0.2f, car.Size.Y * 0.78f, car.Size.Z * 0.05f));
+        bool usable = car.Up.Y >= (outOfSeat ? SeatBackUp : SeatLeaveUp) && SeatIsFree(car, seat);
+        float now = Time.UnscaledTime;
+        if (!usable) seatUsableSince = float.PositiveInfinity;
+        else if (float.IsPositiveInfinity(seatUsableSince)) seatUsableSince = now;
+        bool leave = !usable && !outOfSeat;
+        if (leave) outOfSeat = true;
+        else if (outOfSeat && (snap || now - seatUsableSince >= SeatReturnSeconds)) outOfSeat = !usable;
+        if (outOfSeat)
+        {
+            ThirdPerson(car, snap || leave, dt);
+            return;
+        }
+        Transform.Position = seat;
+        Transform.Rotation = car.Rotation;
+    }
+
+    /// <summary>
+    /// True when nothing but the vehicle's own shapes stands within the reach of the near plane round the seat, and the
+    /// line from the middle of the cabin to it is clear of everything else, and the roof has not come down on it.
+    /// </summary>
+    private bool SeatIsFree(CarPose car, Vector3 seat)
+    {
+        foreach (var c in Physics.OverlapSphere(seat, CameraClearance.Radius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            if (!OwnShape(c)) return false;
+        var cabin = car.At(new Vector3(0f, car.Size.Y * 0.6f, car.Size.Z * 0.05f));
+        var line = seat - cabin;
+        foreach (var hit in Physics.SphereCastAll(cabin, 0.01f, Vector3.Normalize(line), line.Length(), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            if (!OwnShape(hit.Collider)) return false;
+        return !RoofOnTheSeat(car, seat);
+    }
+
+    /// <summary>
+    /// True when a drawn face of the vehicle's own body lies within the near plane's reach of the seat, above it or in
+    /// front of it, where the cabin is open: the roof or the windscreen frame pressed down onto the driver's head.
+    /// </summary>
+    private bool RoofOnTheSeat(CarPose car, Vector3 seat)
+    {
+        if (followed is null) return false;
+        var up = car.Up;
+        var forward = car.Forward;
+        foreach (var filter in followed.GetComponentsInChildren<MeshFilter>())
+        {
+            if (filter.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            var world = filter.Transform.LocalToWorldMatrix;
+            var (centre, extent) = mesh.Bounds;
+            var reach = Vector3.Abs(extent) * 0.5f * MathF.Max(1f, filter.Transform.LossyScale.Length()) + new Vector3(CrushedReach);
+            var local = Vector3.Transform(seat, Matrix4x4.Invert(world, out var toLocal) ? toLocal : Matrix4x4.Identity) - centre;
+            if (MathF.Abs(local.X) > reach.X || MathF.Abs(local.Y) > reach.Y || MathF.Abs(local.Z) > reach.Z) continue;
+            foreach (var v in mesh.Vertices)
+            {
+                var offset = Vector3.Transform(v, world) - seat;
+                if (offset.LengthSquared() > CrushedReach * CrushedReach) continue;
+                // Only what hangs over the driver's head or sits before the eyes: the seat, the door at the elbow are meant to be there.
+                if (Vector3.Dot(offset, up) > 0.02f || Vector3.Dot(offset, forward) > 0.1f) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Low beside the front wheel, looking past the nose down the road. Where a wall, a barrier or the ground stands
+    /// beside the flank, the lens comes in towards the body; where even that leaves no room it rises beside the
+    /// windows, then over the roof's edge, and where none of that is clear it films from behind. It comes in and up at once, and goes back out and down only once there has
+    /// been room for <see cref="WheelSettleSeconds"/> (a gap in a barrier is no reason to pop out and in). Upside down
+    /// it keeps the horizon the right way up.
+    /// </summary>
+    private void Wheel(CarPose car, bool snap, float dt)
+    {
+        // The last tier is the view from behind: nowhere beside or over the body is clear (a wreck on its roof against a wall).
+        Span<Vector3?> spots = stackalloc Vector3?[WheelTiers];
+        int best = WheelTiers - 1;
+        for (int i = WheelTiers - 2; i >= 0; i--)
+            if ((spots[i] = WheelSpot(car, i)) is not null) best = i;
+        float now = Time.UnscaledTime;
+        int tier = Math.Clamp(wheelTier, 0, WheelTiers - 1);
+        if (snap || best > tier || (tier < WheelTiers - 1 && spots[tier] is null)) tier = best;
+        else if (best < tier)
+        {
+            if (float.IsPositiveInfinity(wheelRoomSince)) wheelRoomSince = now;
+            if (now - wheelRoomSince >= WheelSettleSeconds) tier = best;
+        }
+        if (best >= tier) wheelRoomSince = float.PositiveInfinity;
+        bool cut = snap || tier != wheelTier;
+        wheelTier = tier;
+        if (tier == WheelTiers - 1)
+        {
+            ThirdPerson(car, cut, dt);
+            return;
+        }
+        var wanted = spots[tier]!.Value;
+        wheelOffset = cut || wanted.X > wheelOffset.X ? wanted : Vector3.Lerp(wheelOffset, wanted, 1f - MathF.Exp(-WheelEaseRate * dt));
+        var lens = car.At(wheelOffset);
+        Transform.Position = lens;
+        var ahead = car.At(wheelOffset + new Vector3(-0.75f, -0.1f, car.Size.Z * 0.6f + 12f));
+        var up = car.Up;
+        // Tipped past half-way (on its side, on its roof) the picture keeps the world's up, so the sky stays above.
+        up = Vector3.Normalize(Vector3.Lerp(Vector3.UnitY, up, Math.Clamp(up.Y * 2f - 1f, 0f, 1f)));
+        if (MathF.Abs(Vector3.Dot(Vector3.Normalize(ahead - lens), up)) > 0.98f) up = car.Forward;
+        Transform.LookAt(ahead, up);
+    }
+
+    /// <summary>
+    /// The wheel view's lens in the vehicle's own frame for one tier: 0 low beside the flank, 1 beside the windows,
+    /// 2 over the roof's edge. Beside the flank it stands 0.75 m out or as far as the world allows, or (null) nowhere
+    /// when that is less than <see cref="WheelFlankGap"/>; over the roof as near the edge as is clear, or nowhere when
+    /// the roof lies against something (a wreck on its roof).
+    /// </summary>
+    private Vector3? WheelSpot(CarPose car, int tier)
+    {
+        float flank = -car.Size.X * 0.5f, along = -car.Size.Z * 0.1f;
+        if (tier < 2)
+        {
+            float height = tier == 0 ? 0.6f : car.Size.Y * 0.8f;
+            var anchor = new Vector3(flank + WheelAnchorIn, height, along);
+            var wanted = new Vector3(flank - WheelFlankOut, height, along);
+            float blocked = CameraClearance.FirstBlock(car.At(anchor), car.At(wanted), ownShape);
+            float clear = MathF.Min(WheelFlankOut + WheelAnchorIn, blocked - 0.05f);
+            return clear >= WheelFlankGap + WheelAnchorIn ? new Vector3(flank - (clear - WheelAnchorIn), height, along) : null;
+        }
+        if (tier == 2)
+        {
+            // Up from the middle of the body to over the roof, then out towards the flank as far as it is clear.
+            var top = new Vector3(0f, car.Size.Y + WheelFlankGap, along);
+            var inside = new Vector3(0f, car.Size.Y * 0.5f, along);
+            if (CameraClearance.FirstBlock(car.At(inside), car.At(top), ownShape) < car.Size.Y * 0.5f + WheelFlankGap) return null;
+            float reach = -flank - 0.2f;
+            float over = CameraClearance.FirstBlock(car.At(top), car.At(top + new Vector3(-reach, 0f, 0f)), ownShape);
+            return top - new Vector3(Math.Clamp(over - 0.05f, 0f, reach), 0f, 0f);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Like a camera on a tripod: it stands where it is and turns to follow the vehicle, zooming in as the vehicle gets
+    /// further off so that it keeps at least <see cref="ZoomFill"/> of the picture. Once even the narrowest zoom cannot
+    /// keep it that large, or it comes too near, the camera cuts to a new spot ahead of it, but not within
+    /// <see cref="CutPause"/> of the last cut while the picture still shows it. While something stands in front of the
+    /// lens it keeps the last spot that sees the vehicle, else moves on.
+    /// </summary>
+    private void Fixed(CarPose car, bool snap, float dt)
+    {
+        var focus = car.Middle;
+        float scale = MathF.Max(1f, car.Size.Z / 4.4f);
+        float nearest = Nearest(car.Size);
+        float now = Time.UnscaledTime;
+        var shown = Transform.Position;
+        // The picture still shows the vehicle, large enough: no cut is needed yet, however far the tripod has fallen behind.
+        float shownAway = Vector3.Distance(shown, focus);
+        bool seen = !snap && shownAway >= nearest - 0.05f && shownAway <= Farthest(car.Size, HopFill, NarrowestFov)
+            && CameraClearance.IsClear(focus, shown, belongsToCar);
+        bool mayCut = snap || !seen || now - lastCut >= CutPause;
+        // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far off (a
+        // camera switched back on after a cut-scene) that the vehicle would be a speck.
+        if (snap) tripod = shown;
+        float away = Vector3.Distance(tripod, focus);
+        float reach = MathF.Min(fixedRange * scale, Farthest(car.Size, HopFill, NarrowestFov));
+        if ((away > (snap ? reach * 0.5f : reach) || away < nearest) && mayCut) tripod = Tripod(focus, car.Position, car.Rotation, car.Body, scale, nearest);
+        else if (Settled(car.Body)) tripod = DollyIn(tripod, focus, Farthest(car.Size, RestingFill, WideFov), dt);
+        var spot = Clear(focus, tripod, minDistance: nearest);
+        if (spot != tripod || Vector3.Distance(spot, focus) < nearest - 0.05f)
+        {
+            // Something stands in front of the tripod (the wreck tumbling behind a rock, torn panels heaped up): keep the
+            // spot shown while it sees the vehicle, else move on. A new tripod is looked for at most every
+            // TripodSearchPause, so tumbling debris cannot flip the picture from side to side frame after frame.
+            if (seen) spot = shown;
+            else if (snap || now >= nextTripodSearch)
+            {
+                nextTripodSearch = now + TripodSearchPause;
+                tripod = Tripod(focus, car.Position, car.Rotation, car.Body, scale, nearest);
+                spot = Clear(focus, tripod, minDistance: nearest);
+            }
+        }
+        // Coming back once an obstacle has passed is a glide; a hop to a new tripod is a cut, held off while the
+        // picture is good.
+        bool hop = snap || Vector3.Distance(shown, spot) > TripodGlideReach;
+        if (hop && !mayCut) spot = shown;
+        var glided = hop ? spot : Vector3.Lerp(shown, spot, 1f - MathF.Exp(-TripodEaseRate * dt));
+        var placed = CameraClearance.IsClear(focus, glided, belongsToCar) ? glided : spot;
+        if (Vector3.Distance(placed, shown) > TripodGlideReach * 0.3f) lastCut = now;
+        Transform.Position = placed;
+        Transform.LookAt(focus, Vector3.UnitY);
+        Zoom(car.Size, Vector3.Distance(placed, focus));
+    }
+
+    /// <summary>Narrows the fixed view so the vehicle <paramref name="away"/> metres off keeps <see cref="ZoomFill"/> of the picture, down to <see cref="NarrowestFov"/>.</summary>
+    private void Zoom(Vector3 size, float away)
+    {
+        if (GetComponent<Camera>() is not { } camera) return;
+        wideFov ??= camera.FieldOfView;
+        float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
+        float wanted = 2f * MathF.Atan(longest / (2f * MathF.Max(away, 0.1f) * ZoomFill)) * 180f / MathF.PI;
+        camera.FieldOfView = Math.Clamp(wanted, MathF.Min(NarrowestFov, wideFov.Value), wideFov.Value);
+    }
+
+    /// <summary>Gives the camera back the field of view the fixed view's zoom found.</summary>
+    private void Unzoom()
+    {
+        if (wideFov is not { } wide) return;
+        if (GetComponent<Camera>() is { } camera) camera.FieldOfView = wide;
+        wideFov = null;
+    }
+
+    /// <summary>The camera's own field of view, before any zoom of the fixed view.</summary>
+    private float WideFov => wideFov ?? GetComponent<Camera>()?.FieldOfView ?? 60f;
+
+    /// <summary>The wheel view's places, low beside the flank first (see <see cref="WheelSpot"/>), the view from behind last.</summary>
+    private const int WheelTiers = 4;
+
+    /// <summary>Metres the wheel view stands out from the flank when there is room.</summary>
+    private const float WheelFlankOut = 0.75f;
+
+    /// <summary>The least gap (m) between the flank and the wheel view's lens: the near plane stays outside the body.</summary>
+    private const float WheelFlankGap = 0.4f;
+
+    /// <summary>How far inside the flank (m) the wheel view's sweeps start, so a wall touching the body still counts.</summary>
+    private const float WheelAnchorIn = 0.3f;
+
+    /// <summary>How quickly the wheel view slides back out once a wall beside it has passed (per second).</summary>
+    private const float WheelEaseRate = 3f;
+
+    /// <summary>Seconds there must be room lower down before the wheel view drops back to it.</summary>
+    private const float WheelSettleSeconds = 0.5f;
+
+    /// <summary>The body's up (its Y in the world) below which the driver's seat is given up: on its side or its roof.</summary>
+    private const float SeatLeaveUp = 0.2f;
+
+    /// <summary>The body's up above which the driver's seat is taken again.</summary>
+    private const float SeatBackUp = 0.6f;
+
+    /// <summary>Seconds the seat must be usable again before the first-person view goes back to it.</summary>
+    private const float SeatReturnSeconds = 1f;
+
+    /// <summary>Metres round the driver's eyes within which a face of the body above or ahead means the roof is on the seat.</summary>
+    private const float CrushedReach = 0.22f;
+
     /// <summary>Share of the picture's height that the vehicle's longest side may take at most in the fixed view.</summary>
     private const float TripodFill = 0.8f;
+
+    /// <summary>Share of the picture's height the fixed view zooms in to keep the vehicle's longest side at.</summary>
+    private const float ZoomFill = 0.3f;
+
+    /// <summary>The narrowest the fixed view zooms, in degrees of height.</summary>
+    private const float NarrowestFov = 26f;
+
+    /// <summary>Share of the picture's height below which, even at the narrowest zoom, the fixed view cuts to a new spot.</summary>
+    private const float HopFill = 0.27f;
+
+    /// <summary>Seconds after a cut within which the fixed view does not cut again while the picture shows the vehicle.</summary>
+    private const float CutPause = 1f;
 
     /// <summary>Seconds between searches for a new tripod while something closes in on the lens.</summary>
     private const float TripodSearchPause = 0.75f;
@@ -200,12 +433,11 @@ public sealed class CarCamera : Behaviour
         return Time.UnscaledTime - slowSince >= SettleSeconds;
     }
 
-    /// <summary>The fixed view's greatest distance from a slow vehicle: its longest side takes <see cref="RestingFill"/> of the picture.</summary>
-    private float Farthest(Vector3 size)
+    /// <summary>The distance at which the vehicle's longest side takes <paramref name="fill"/> of a picture <paramref name="fov"/> degrees high.</summary>
+    private static float Farthest(Vector3 size, float fill, float fov)
     {
-        float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
         float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
-        return longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * RestingFill);
+        return longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * fill);
     }
 
     /// <summary>
@@ -224,9 +456,8 @@ public sealed class CarCamera : Behaviour
     /// <summary>The fixed view's least distance: the vehicle's longest side takes no more than <see cref="TripodFill"/> of the picture.</summary>
     private float Nearest(Vector3 size)
     {
-        float fov = GetComponent<Camera>()?.FieldOfView ?? 60f;
         float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
-        return MathF.Max(2f, longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * TripodFill));
+        return MathF.Max(2f, longest / (2f * MathF.Tan(WideFov * MathF.PI / 360f) * TripodFill));
     }
 
     /// <summary>
