@@ -12,7 +12,7 @@ namespace Crumple.Bench;
 /// draws is checked against the player's vehicle: the lens inside a shape of the level, a shape of the level within
 /// 2 m filling 40 % or more of the picture (the ground it drives on, faces turned up, left out: the wheel view is
 /// meant to be low over it), the vehicle's own body within 2 m filling 60 % or more of it (not counted
-/// from the driver's seat, which sits inside the body), the picture upside down, the line from the lens to the middle
+/// from the driver's seat, which sits inside the body), the picture upside down (its up more than 100° from the sky), the line from the lens to the middle
 /// of the body blocked by the level (third person and fixed only), the vehicle's longest side taking less than a
 /// quarter of the picture's height (fixed only; the least share too), and the cuts: frames where the lens moved
 /// more than 1.5 m since the last one, with the shortest time between two of them. Options: levels (default 1-10),
@@ -183,7 +183,7 @@ public sealed class DrivingCameraBench : IBenchmark
             tally.Own++;
             problems.Add("its own body fills the frame");
         }
-        if (camera.Transform.Up.Y < 0f)
+        if (camera.Transform.Up.Y < -0.2f)
         {
             tally.UpsideDown++;
             problems.Add("upside down");

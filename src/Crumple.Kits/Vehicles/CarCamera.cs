@@ -57,6 +57,9 @@ public sealed class CarCamera : Behaviour
 
     protected override void Awake() => instance.Value = this;
 
+    /// <summary>Switched back on (after a cut-scene had the picture), the view starts afresh rather than sweeping over from where it was left.</summary>
+    protected override void OnEnable() => shownMode = (CameraMode)(-1);
+
     /// <summary>
     /// A mode every driving camera keeps for the rest of the run, whatever code, keys or the crash's staging ask for:
     /// a tool for looking at one view through a whole level, crash included. Null (the default) lets them switch it.
@@ -150,7 +153,7 @@ public sealed class CarCamera : Behaviour
     private void FirstPerson(CarPose car, bool snap, float dt)
     {
         var seat = car.At(new Vector3(-car.Size.X * 0.2f, car.Size.Y * 0.78f, car.Size.Z * 0.05f));
-        bool usable = car.Up.Y >= (outOfSeat ? SeatBackUp : SeatLeaveUp) && SeatIsFree(car, seat);
+        bool usable = car.Up.Y >= (outOfSeat ? RightedUp : TippedOverUp) && SeatIsFree(car, seat);
         float now = Time.UnscaledTime;
         if (!usable) seatUsableSince = float.PositiveInfinity;
         else if (float.IsPositiveInfinity(seatUsableSince)) seatUsableSince = now;
@@ -212,16 +215,19 @@ public sealed class CarCamera : Behaviour
     /// <summary>
     /// Low beside the front wheel, looking past the nose down the road. Where a wall, a barrier or the ground stands
     /// beside the flank, the lens comes in towards the body; where even that leaves no room it rises beside the
-    /// windows, then over the roof's edge, and where none of that is clear it films from behind. It comes in and up at once, and goes back out and down only once there has
-    /// been room for <see cref="WheelSettleSeconds"/> (a gap in a barrier is no reason to pop out and in). Upside down
-    /// it keeps the horizon the right way up.
+    /// windows, then over the roof's edge, and where none of that is clear, or the vehicle lies on its side or roof, it
+    /// films from behind. It comes in and up at once, and goes back out and down only once there has
+    /// been room for <see cref="WheelSettleSeconds"/> (a gap in a barrier is no reason to pop out and in). Tipped far
+    /// over it keeps the horizon the right way up.
     /// </summary>
     private void Wheel(CarPose car, bool snap, float dt)
     {
         // The last tier is the view from behind: nowhere beside or over the body is clear (a wreck on its roof against a wall).
         Span<Vector3?> spots = stackalloc Vector3?[WheelTiers];
         int best = WheelTiers - 1;
-        for (int i = WheelTiers - 2; i >= 0; i--)
+        // On its side or its roof (tumbling through the air, lying in the wreckage) a view beside the wheel shows sky or ground.
+        bool upright = car.Up.Y >= (wheelTier == WheelTiers - 1 ? RightedUp : TippedOverUp);
+        for (int i = WheelTiers - 2; i >= 0 && upright; i--)
             if ((spots[i] = WheelSpot(car, i)) is not null) best = i;
         float now = Time.UnscaledTime;
         int tier = Math.Clamp(wheelTier, 0, WheelTiers - 1);
@@ -373,11 +379,11 @@ public sealed class CarCamera : Behaviour
     /// <summary>Seconds there must be room lower down before the wheel view drops back to it.</summary>
     private const float WheelSettleSeconds = 0.5f;
 
-    /// <summary>The body's up (its Y in the world) below which the driver's seat is given up: on its side or its roof.</summary>
-    private const float SeatLeaveUp = 0.2f;
+    /// <summary>The body's up (its Y in the world) below which the driver's and the wheel views are given up: on its side or its roof.</summary>
+    private const float TippedOverUp = 0.2f;
 
-    /// <summary>The body's up above which the driver's seat is taken again.</summary>
-    private const float SeatBackUp = 0.6f;
+    /// <summary>The body's up above which the driver's and the wheel views are taken again.</summary>
+    private const float RightedUp = 0.6f;
 
     /// <summary>Seconds the seat must be usable again before the first-person view goes back to it.</summary>
     private const float SeatReturnSeconds = 1f;

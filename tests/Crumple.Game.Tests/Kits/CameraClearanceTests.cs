@@ -253,19 +253,22 @@ public sealed class CameraClearanceTests : IDisposable
 
     private static readonly Vector3 CarSize = new(1.8f, 1.5f, 4.4f);
 
-    // place                                | wall beside the left flank (centre, size), or none
-    public static TheoryData<string, Vector3, Vector3> WheelCases => new()
+    public enum Lens { LowBeside, InOrOverTheWall, Behind }
+
+    // place                                  | wall beside the left flank (centre, size), or none | on its roof | where the lens goes
+    public static TheoryData<string, Vector3, Vector3, bool, Lens> WheelCases => new()
     {
-        { "open road", Vector3.Zero, Vector3.Zero },
-        { "a wall 0.9 m off the flank", new Vector3(-2.3f, 3f, 0f), new Vector3(1f, 6f, 60f) },
-        { "a wall against the flank", new Vector3(-1.45f, 3f, 0f), new Vector3(1f, 6f, 60f) },
-        { "a knee-high barrier against the flank", new Vector3(-1.3f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 60f) },
-        { "a rock face pushed into the side", new Vector3(-1.2f, 3f, 0f), new Vector3(1.6f, 6f, 60f) },
+        { "open road", Vector3.Zero, Vector3.Zero, false, Lens.LowBeside },
+        { "a wall 0.9 m off the flank", new Vector3(-2.3f, 3f, 0f), new Vector3(1f, 6f, 60f), false, Lens.InOrOverTheWall },
+        { "a wall against the flank", new Vector3(-1.45f, 3f, 0f), new Vector3(1f, 6f, 60f), false, Lens.InOrOverTheWall },
+        { "a knee-high barrier against the flank", new Vector3(-1.3f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 60f), false, Lens.InOrOverTheWall },
+        { "a rock face pushed into the side", new Vector3(-1.2f, 3f, 0f), new Vector3(1.6f, 6f, 60f), false, Lens.InOrOverTheWall },
+        { "on its roof on the open road", Vector3.Zero, Vector3.Zero, true, Lens.Behind },
     };
 
     [Theory]
     [MemberData(nameof(WheelCases))]
-    public void TheWheelView_KeepsItsLensOutOfTheWallAndTheBody_AndLooksDownTheRoad(string place, Vector3 wallAt, Vector3 wallSize)
+    public void TheWheelView_KeepsItsLensOutOfTheWallAndTheBody_AndLooksDownTheRoad(string place, Vector3 wallAt, Vector3 wallSize, bool onItsRoof, Lens expect)
     {
         CarController car = null!;
         CarCamera camera = null!;
@@ -273,19 +276,28 @@ public sealed class CameraClearanceTests : IDisposable
         {
             SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
             if (wallSize != Vector3.Zero) SceneProps.Wall("Wall", wallAt, wallSize);
-            (car, camera) = FixedCameraOnACar(CarSize, Vector3.Zero, Quaternion.Identity, CameraMode.Wheel);
+            var (at, turn) = onItsRoof ? (new Vector3(0f, CarSize.Y, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI)) : (Vector3.Zero, Quaternion.Identity);
+            (car, camera) = FixedCameraOnACar(CarSize, at, turn, CameraMode.Wheel);
         });
         host.RunFor(1f);
         var lens = camera.Transform.Position;
         var view = camera.GetComponent<Camera>()!;
         // The near plane's corners reach 0.35 m from the lens: nothing but air may lie that close, the body included.
         Assert.Empty(Physics.OverlapSphere(lens, 0.35f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
-        Assert.True(view.Transform.Forward.Z > 0.9f, $"{place}: the wheel view at {lens} looks along {view.Transform.Forward}");
-        Assert.False(Physics.Raycast(lens, view.Transform.Forward, 5f), $"{place}: the wheel view at {lens} looks into something");
-        if (wallSize == Vector3.Zero)
-            Assert.True(lens.X < -1.5f && lens.Y < 1f, $"{place}: the wheel view at {lens} is not low beside the flank");
-        else
-            Assert.True(lens.X > wallAt.X + wallSize.X * 0.5f || lens.Y > wallAt.Y + wallSize.Y * 0.5f, $"{place}: the wheel view at {lens} is beyond the wall");
+        Assert.True(view.Transform.Forward.Z > 0.9f && view.Transform.Up.Y > 0.5f, $"{place}: the wheel view at {lens} looks along {view.Transform.Forward}, up {view.Transform.Up}");
+        Assert.False(Physics.Raycast(lens, view.Transform.Forward, 5f) && expect != Lens.Behind, $"{place}: the wheel view at {lens} looks into something");
+        switch (expect)
+        {
+            case Lens.LowBeside:
+                Assert.True(lens.X < -1.5f && lens.Y < 1f, $"{place}: the wheel view at {lens} is not low beside the flank");
+                break;
+            case Lens.InOrOverTheWall:
+                Assert.True(lens.X > wallAt.X + wallSize.X * 0.5f || lens.Y > wallAt.Y + wallSize.Y * 0.5f, $"{place}: the wheel view at {lens} is beyond the wall");
+                break;
+            case Lens.Behind:
+                Assert.True(lens.Z < -4f && lens.Y > 1.5f, $"{place}: the wheel view at {lens} is not behind and above the car");
+                break;
+        }
     }
 
     // how the car lies                      | turn                                           | wall (centre, size) or none | the seat kept
