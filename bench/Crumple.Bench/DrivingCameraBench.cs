@@ -13,8 +13,8 @@ namespace Crumple.Bench;
 /// 2 m filling 40 % or more of the picture (the ground it drives on, faces turned up, left out: the wheel view is
 /// meant to be low over it), the vehicle's own body within 2 m filling 60 % or more of it (not counted
 /// from the driver's seat, which sits inside the body), the picture upside down (its up more than 100° from the sky), the line from the lens to the middle
-/// of the body blocked by the level (third person and fixed only), the vehicle's longest side taking less than a
-/// quarter of the picture's height (fixed only; the least share too), and the cuts: frames where the lens moved
+/// of the body blocked by the level (third person and fixed only), the vehicle taking less than a quarter of the
+/// picture (the larger of its spans across and up the picture, in picture heights; fixed only; the least share too), and the cuts: frames where the lens moved
 /// more than 1.5 m since the last one, with the shortest time between two of them. Options: levels (default 1-10),
 /// vehicles (default 0-4), seeds (default 1), modes (third, first, wheel, fixed, comma-separated, default all).
 /// Figures only: no goal.
@@ -203,8 +203,7 @@ public sealed class DrivingCameraBench : IBenchmark
         }
         if (mode == CameraMode.Fixed)
         {
-            float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
-            float share = longest / (2f * distance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
+            float share = PictureShare(camera, body, size);
             tally.LeastShare = MathF.Min(tally.LeastShare, share);
             if (share < Small)
             {
@@ -216,6 +215,26 @@ public sealed class DrivingCameraBench : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}{(crashed ? " (crash)" : "")} lens {lens} middle {middle} up {camera.Transform.Up.Y:F2}: {string.Join(", ", problems)}"));
         if (problems.Count > 0 && tally.First.Length == 0)
             tally.First = string.Create(CultureInfo.InvariantCulture, $"frame {frame}{(crashed ? " (crash)" : "")}: {string.Join(", ", problems)}");
+    }
+
+    /// <summary>
+    /// How much of the picture the vehicle's box takes: the larger of its spans across and up the picture, in picture
+    /// heights (a car seen from the side spans its length, one seen end-on its width and height).
+    /// </summary>
+    internal static float PictureShare(Camera camera, Rigidbody body, Vector3 size)
+    {
+        var t = camera.Transform;
+        float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float left = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.PositiveInfinity, top = float.NegativeInfinity;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? 0f : 1f, (i & 4) == 0 ? -0.5f : 0.5f) * size;
+            var offset = body.RenderPosition + Vector3.Transform(corner, body.RenderRotation) - t.Position;
+            float depth = MathF.Max(Vector3.Dot(offset, t.Forward), 0.1f);
+            float x = Vector3.Dot(offset, t.Right) / (depth * tan), y = Vector3.Dot(offset, t.Up) / (depth * tan);
+            (left, right, bottom, top) = (MathF.Min(left, x), MathF.Max(right, x), MathF.Min(bottom, y), MathF.Max(top, y));
+        }
+        return MathF.Max(right - left, top - bottom) * 0.5f;
     }
 
     /// <summary>

@@ -43,6 +43,8 @@ public sealed class CarCamera : Behaviour
     private float nextTripodSearch;
     private float lastCut = float.NegativeInfinity;
     private float? wideFov;
+    private float zoomedSize;
+    private float hiddenSince = float.PositiveInfinity;
     private Vector3 wheelOffset;
     private int wheelTier;
     private float wheelRoomSince = float.PositiveInfinity;
@@ -304,16 +306,20 @@ public sealed class CarCamera : Behaviour
         var shown = Transform.Position;
         // The picture still shows the vehicle, large enough: no cut is needed yet, however far the tripod has fallen behind.
         float shownAway = Vector3.Distance(shown, focus);
-        bool seen = !snap && shownAway >= nearest - 0.05f && shownAway <= Farthest(car.Size, HopFill, NarrowestFov)
+        bool seen = !snap && shownAway >= nearest - 0.05f && shownAway <= Farthest(ApparentSize(car, shown), HopFill, NarrowestFov)
             && CameraClearance.IsClear(focus, shown, belongsToCar);
-        bool mayCut = snap || !seen || now - lastCut >= CutPause;
+        if (seen) hiddenSince = float.PositiveInfinity;
+        else if (float.IsPositiveInfinity(hiddenSince)) hiddenSince = now;
+        // Within the pause after a cut, another waits until the vehicle has been out of sight (or out of size) a moment:
+        // three cuts in a fifth of a second round a crate flying past are worse than the crate.
+        bool mayCut = snap || now - lastCut >= CutPause || (!seen && now - hiddenSince >= HiddenGrace);
         // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far off (a
         // camera switched back on after a cut-scene) that the vehicle would be a speck.
         if (snap) tripod = shown;
         float away = Vector3.Distance(tripod, focus);
-        float reach = MathF.Min(fixedRange * scale, Farthest(car.Size, HopFill, NarrowestFov));
+        float reach = MathF.Min(fixedRange * scale, Farthest(ApparentSize(car, tripod), HopFill, NarrowestFov));
         if ((away > (snap ? reach * 0.5f : reach) || away < nearest) && mayCut) tripod = Tripod(focus, car.Position, car.Rotation, car.Body, scale, nearest);
-        else if (Settled(car.Body)) tripod = DollyIn(tripod, focus, Farthest(car.Size, RestingFill, WideFov), dt);
+        else if (Settled(car.Body)) tripod = DollyIn(tripod, focus, Farthest(Longest(car.Size), RestingFill, WideFov), dt);
         var spot = Clear(focus, tripod, minDistance: nearest);
         if (spot != tripod || Vector3.Distance(spot, focus) < nearest - 0.05f)
         {
@@ -331,24 +337,52 @@ public sealed class CarCamera : Behaviour
         // Coming back once an obstacle has passed is a glide; a hop to a new tripod is a cut, held off while the
         // picture is good.
         bool hop = snap || Vector3.Distance(shown, spot) > TripodGlideReach;
-        if (hop && !mayCut) spot = shown;
-        var glided = hop ? spot : Vector3.Lerp(shown, spot, 1f - MathF.Exp(-TripodEaseRate * dt));
-        var placed = CameraClearance.IsClear(focus, glided, belongsToCar) ? glided : spot;
-        if (Vector3.Distance(placed, shown) > TripodGlideReach * 0.3f) lastCut = now;
+        var placed = hop ? spot : Vector3.Lerp(shown, spot, 1f - MathF.Exp(-TripodEaseRate * dt));
+        if (!hop && !CameraClearance.IsClear(focus, placed, belongsToCar)) placed = spot;
+        if (!mayCut && Vector3.Distance(placed, shown) > CutStep) placed = shown;
+        bool cut = snap || Vector3.Distance(placed, shown) > CutStep;
+        if (cut) lastCut = now;
         Transform.Position = placed;
         Transform.LookAt(focus, Vector3.UnitY);
-        Zoom(car.Size, Vector3.Distance(placed, focus));
+        Zoom(ApparentSize(car, placed), Vector3.Distance(placed, focus), cut, dt);
     }
 
-    /// <summary>Narrows the fixed view so the vehicle <paramref name="away"/> metres off keeps <see cref="ZoomFill"/> of the picture, down to <see cref="NarrowestFov"/>.</summary>
-    private void Zoom(Vector3 size, float away)
+    /// <summary>
+    /// Narrows the fixed view so a vehicle that looks <paramref name="apparent"/> metres across from <paramref name="away"/>
+    /// metres off keeps <see cref="ZoomFill"/> of the picture, down to <see cref="NarrowestFov"/>. The zoom follows the
+    /// distance and a shrinking look at once, and a growing one smoothly, so a tumbling wreck does not pump it.
+    /// </summary>
+    private void Zoom(float apparent, float away, bool cut, float dt)
     {
         if (GetComponent<Camera>() is not { } camera) return;
         wideFov ??= camera.FieldOfView;
-        float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
-        float wanted = 2f * MathF.Atan(longest / (2f * MathF.Max(away, 0.1f) * ZoomFill)) * 180f / MathF.PI;
+        // A wreck turning end-on is zoomed in on at once, one turning side-on let grow a while: it may fill more, never less.
+        zoomedSize = cut || apparent < zoomedSize ? apparent : zoomedSize + (apparent - zoomedSize) * (1f - MathF.Exp(-ZoomRate * dt));
+        float wanted = 2f * MathF.Atan(zoomedSize / (2f * MathF.Max(away, 0.1f) * ZoomFill)) * 180f / MathF.PI;
         camera.FieldOfView = Math.Clamp(wanted, MathF.Min(NarrowestFov, wideFov.Value), wideFov.Value);
     }
+
+    /// <summary>
+    /// How large the vehicle looks from <paramref name="lens"/>, in metres: the larger of the widths its box spans across
+    /// and up the picture. A car seen from the side spans its length, one seen end-on only its width and height.
+    /// </summary>
+    private static float ApparentSize(CarPose car, Vector3 lens)
+    {
+        var forward = car.Middle - lens;
+        if (forward.LengthSquared() < 1e-6f) return Longest(car.Size);
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(forward, right);
+        var x = Vector3.Transform(Vector3.UnitX * car.Size.X, car.Rotation);
+        var y = Vector3.Transform(Vector3.UnitY * car.Size.Y, car.Rotation);
+        var z = Vector3.Transform(Vector3.UnitZ * car.Size.Z, car.Rotation);
+        float across = MathF.Abs(Vector3.Dot(right, x)) + MathF.Abs(Vector3.Dot(right, y)) + MathF.Abs(Vector3.Dot(right, z));
+        float high = MathF.Abs(Vector3.Dot(up, x)) + MathF.Abs(Vector3.Dot(up, y)) + MathF.Abs(Vector3.Dot(up, z));
+        return MathF.Max(across, high);
+    }
+
+    private static float Longest(Vector3 size) => MathF.Max(size.Z, MathF.Max(size.X, size.Y));
 
     /// <summary>Gives the camera back the field of view the fixed view's zoom found.</summary>
     private void Unzoom()
@@ -397,6 +431,9 @@ public sealed class CarCamera : Behaviour
     /// <summary>Share of the picture's height the fixed view zooms in to keep the vehicle's longest side at.</summary>
     private const float ZoomFill = 0.3f;
 
+    /// <summary>How quickly the fixed view's zoom follows a change in how large the vehicle looks (per second).</summary>
+    private const float ZoomRate = 4f;
+
     /// <summary>The narrowest the fixed view zooms, in degrees of height.</summary>
     private const float NarrowestFov = 26f;
 
@@ -405,6 +442,12 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>Seconds after a cut within which the fixed view does not cut again while the picture shows the vehicle.</summary>
     private const float CutPause = 1f;
+
+    /// <summary>Seconds the vehicle must be out of sight before the fixed view cuts again within <see cref="CutPause"/> of a cut.</summary>
+    private const float HiddenGrace = 0.1f;
+
+    /// <summary>Metres the fixed view may move in one frame without it being a cut.</summary>
+    private const float CutStep = 1.5f;
 
     /// <summary>Seconds between searches for a new tripod while something closes in on the lens.</summary>
     private const float TripodSearchPause = 0.75f;
@@ -439,12 +482,8 @@ public sealed class CarCamera : Behaviour
         return Time.UnscaledTime - slowSince >= SettleSeconds;
     }
 
-    /// <summary>The distance at which the vehicle's longest side takes <paramref name="fill"/> of a picture <paramref name="fov"/> degrees high.</summary>
-    private static float Farthest(Vector3 size, float fill, float fov)
-    {
-        float longest = MathF.Max(size.Z, MathF.Max(size.X, size.Y));
-        return longest / (2f * MathF.Tan(fov * MathF.PI / 360f) * fill);
-    }
+    /// <summary>The distance at which something <paramref name="across"/> metres across takes <paramref name="fill"/> of a picture <paramref name="fov"/> degrees high.</summary>
+    private static float Farthest(float across, float fill, float fov) => across / (2f * MathF.Tan(fov * MathF.PI / 360f) * fill);
 
     /// <summary>
     /// The tripod glided along its line towards the vehicle, looking down at the same slope, until it stands

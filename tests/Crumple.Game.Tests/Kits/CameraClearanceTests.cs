@@ -366,6 +366,7 @@ public sealed class CameraClearanceTests : IDisposable
             (tumbling.Velocity, tumbling.AngularVelocity) = (new Vector3(0f, 0f, 14f), new Vector3(4f, 0f, 0f));
         });
         var view = camera.GetComponent<Camera>()!;
+        string leastAt = "";
         float least = float.PositiveInfinity, lastCut = float.NegativeInfinity, shortestGap = float.PositiveInfinity;
         var lens = camera.Transform.Position;
         for (int frame = 0; frame < 300; frame++)
@@ -373,9 +374,7 @@ public sealed class CameraClearanceTests : IDisposable
             float time = frame / 60f;
             host.Step(1f / 60f);
             var middle = car.Transform.Position + Vector3.Transform(new Vector3(0f, CarSize.Y * 0.5f, 0f), car.Transform.Rotation);
-            float distance = Vector3.Distance(camera.Transform.Position, middle);
-            float share = CarSize.Z / (2f * distance * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
-            if (frame > 0) least = MathF.Min(least, share);
+            if (frame > 0 && PictureShare(view, car.Transform) < least) (least, leastAt) = (PictureShare(view, car.Transform), $"frame {frame}, {Vector3.Distance(camera.Transform.Position, middle):0.0} m off, {view.FieldOfView:0}°");
             if (frame > 0 && Vector3.Distance(lens, camera.Transform.Position) > 1.5f)
             {
                 shortestGap = MathF.Min(shortestGap, time - lastCut);
@@ -384,9 +383,26 @@ public sealed class CameraClearanceTests : IDisposable
             lens = camera.Transform.Position;
             Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(middle - lens)) > 0.99f, $"frame {frame}: the fixed view looks away from the wreck");
         }
-        Assert.True(least >= 0.25f, $"the wreck shrank to {least:P0} of the picture");
+        Assert.True(least >= 0.25f, $"the wreck shrank to {least:P0} of the picture at {leastAt}");
         Assert.True(shortestGap >= 0.9f, $"two cuts only {shortestGap:0.00} s apart");
         Assert.True(lastCut > 0f, "the fixed view never moved on in 70 m");
         Assert.True(car.Transform.Position.Z > 60f, $"the wreck stopped at {car.Transform.Position}");
+    }
+
+    /// <summary>The larger of the spans of the car's box across and up the picture, in picture heights.</summary>
+    private static float PictureShare(Camera view, Transform car)
+    {
+        var lens = view.Transform;
+        float tan = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        float left = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.PositiveInfinity, top = float.NegativeInfinity;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, (i >> 1) & 1, ((i >> 2) & 1) - 0.5f) * CarSize;
+            var offset = car.TransformPoint(corner) - lens.Position;
+            float depth = Vector3.Dot(offset, lens.Forward);
+            float x = Vector3.Dot(offset, lens.Right) / (depth * tan), y = Vector3.Dot(offset, lens.Up) / (depth * tan);
+            (left, right, bottom, top) = (MathF.Min(left, x), MathF.Max(right, x), MathF.Min(bottom, y), MathF.Max(top, y));
+        }
+        return MathF.Max(right - left, top - bottom) * 0.5f;
     }
 }
