@@ -310,9 +310,9 @@ public sealed class CarCamera : Behaviour
             && CameraClearance.IsClear(focus, shown, belongsToCar);
         if (seen) hiddenSince = float.PositiveInfinity;
         else if (float.IsPositiveInfinity(hiddenSince)) hiddenSince = now;
-        // Within the pause after a cut, another waits until the vehicle has been out of sight (or out of size) a moment:
-        // three cuts in a fifth of a second round a crate flying past are worse than the crate.
-        bool mayCut = snap || now - lastCut >= CutPause || (!seen && now - hiddenSince >= HiddenGrace);
+        // Within the pause after a cut, another waits while a moving piece hides the vehicle for a moment: three cuts in a
+        // fifth of a second round a crate flying past are worse than the crate. A wall or a rock stays: cut at once.
+        bool mayCut = snap || now - lastCut >= CutPause || (!seen && (now - hiddenSince >= HiddenGrace || !Passing(focus, shown)));
         // A tripod stays where the camera was switched to it, unless that is on top of the vehicle or so far off (a
         // camera switched back on after a cut-scene) that the vehicle would be a speck.
         if (snap) tripod = shown;
@@ -341,10 +341,21 @@ public sealed class CarCamera : Behaviour
         if (!hop && !CameraClearance.IsClear(focus, placed, belongsToCar)) placed = spot;
         if (!mayCut && Vector3.Distance(placed, shown) > CutStep) placed = shown;
         bool cut = snap || Vector3.Distance(placed, shown) > CutStep;
-        if (cut) lastCut = now;
+        if (cut) (lastCut, hiddenSince) = (now, float.PositiveInfinity);
         Transform.Position = placed;
         Transform.LookAt(focus, Vector3.UnitY);
         Zoom(ApparentSize(car, placed), Vector3.Distance(placed, focus), cut, dt);
+    }
+
+    /// <summary>True when what first stands between the lens and the vehicle is a body that moves (a crate, a swinging hammer): it will pass.</summary>
+    private bool Passing(Vector3 focus, Vector3 lens)
+    {
+        var line = focus - lens;
+        float length = line.Length();
+        if (length < 1e-3f) return false;
+        foreach (var hit in Physics.SphereCastAll(lens, 0.05f, line / length, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            if (!BelongsToCar(hit.Collider)) return hit.Rigidbody is not null;
+        return false;
     }
 
     /// <summary>
