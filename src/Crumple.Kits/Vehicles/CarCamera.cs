@@ -440,16 +440,16 @@ public sealed class CarCamera : Behaviour
     private const float TripodFill = 0.8f;
 
     /// <summary>Share of the picture's height the fixed view zooms in to keep the vehicle's longest side at.</summary>
-    private const float ZoomFill = 0.3f;
+    private const float ZoomFill = 0.4f;
 
     /// <summary>How quickly the fixed view's zoom follows a change in how large the vehicle looks (per second).</summary>
     private const float ZoomRate = 4f;
 
     /// <summary>The narrowest the fixed view zooms, in degrees of height.</summary>
-    private const float NarrowestFov = 26f;
+    private const float NarrowestFov = 24f;
 
     /// <summary>Share of the picture's height below which, even at the narrowest zoom, the fixed view cuts to a new spot.</summary>
-    private const float HopFill = 0.27f;
+    private const float HopFill = 0.33f;
 
     /// <summary>Seconds after a cut within which the fixed view does not cut again while the picture shows the vehicle.</summary>
     private const float CutPause = 1f;
