@@ -49,6 +49,8 @@ public sealed class CarCamera : Behaviour
     private int wheelTier;
     private float wheelRoomSince = float.PositiveInfinity;
     private bool outOfSeat;
+    private Transform? builtFor;
+    private readonly Dictionary<MeshFilter, Mesh?> builtMeshes = new();
     private float seatUsableSince = float.PositiveInfinity;
     private readonly Func<Collider, bool> ownShape, belongsToCar;
 
@@ -187,17 +189,24 @@ public sealed class CarCamera : Behaviour
     }
 
     /// <summary>
-    /// True when a drawn face of the vehicle's own body lies within the near plane's reach of the seat, above it or in
-    /// front of it, where the cabin is open: the roof or the windscreen frame pressed down onto the driver's head.
+    /// True when a dented part of the vehicle's own body lies within the near plane's reach of the seat, above it or in
+    /// front of it: the roof or the windscreen frame pressed down onto the driver's head. Parts as built (a part takes a
+    /// mesh of its own at its first dent) are where the seat was made to see past, and never count.
     /// </summary>
     private bool RoofOnTheSeat(CarPose car, Vector3 seat)
     {
         if (followed is null) return false;
+        if (builtFor != followed)
+        {
+            builtFor = followed;
+            builtMeshes.Clear();
+            foreach (var part in followed.GetComponentsInChildren<MeshFilter>()) builtMeshes[part] = part.Mesh;
+        }
         var up = car.Up;
         var forward = car.Forward;
-        foreach (var filter in followed.GetComponentsInChildren<MeshFilter>())
+        foreach (var (filter, built) in builtMeshes)
         {
-            if (filter.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            if (filter.Mesh is not { } mesh || ReferenceEquals(mesh, built) || mesh.Vertices.Length == 0 || !filter.Transform.IsChildOf(followed)) continue;
             var world = filter.Transform.LocalToWorldMatrix;
             var (centre, extent) = mesh.Bounds;
             var reach = Vector3.Abs(extent) * 0.5f * MathF.Max(1f, filter.Transform.LossyScale.Length()) + new Vector3(CrushedReach);

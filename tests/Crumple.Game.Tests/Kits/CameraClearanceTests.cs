@@ -300,18 +300,21 @@ public sealed class CameraClearanceTests : IDisposable
         }
     }
 
-    // how the car lies                      | turn                                           | wall (centre, size) or none | the seat kept
-    public static TheoryData<string, Quaternion, Vector3, Vector3, bool> SeatCases => new()
+    public enum Cabin { AsBuilt, RoofAsBuilt, RoofPressedDown }
+
+    // how the car lies                      | turn                     | wall (centre, size) or none | its roof panel | the seat kept
+    public static TheoryData<string, Quaternion, Vector3, Vector3, Cabin, bool> SeatCases => new()
     {
-        { "upright on the road", Quaternion.Identity, Vector3.Zero, Vector3.Zero, true },
-        { "on its roof", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI), Vector3.Zero, Vector3.Zero, false },
-        { "on its side", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), Vector3.Zero, Vector3.Zero, false },
-        { "driven into a wall up to the seat", Quaternion.Identity, new Vector3(0f, 2f, 1.2f), new Vector3(10f, 4f, 1.5f), false },
+        { "upright on the road", Quaternion.Identity, Vector3.Zero, Vector3.Zero, Cabin.RoofAsBuilt, true },
+        { "on its roof", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI), Vector3.Zero, Vector3.Zero, Cabin.AsBuilt, false },
+        { "on its side", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), Vector3.Zero, Vector3.Zero, Cabin.AsBuilt, false },
+        { "driven into a wall up to the seat", Quaternion.Identity, new Vector3(0f, 2f, 1.2f), new Vector3(10f, 4f, 1.5f), Cabin.AsBuilt, false },
+        { "its roof crushed onto the seat", Quaternion.Identity, Vector3.Zero, Vector3.Zero, Cabin.RoofPressedDown, false },
     };
 
     [Theory]
     [MemberData(nameof(SeatCases))]
-    public void TheDriversView_GivesUpTheSeatWhenItSeesNothing_AndTakesItBackWhenTheCarIsRighted(string place, Quaternion turn, Vector3 wallAt, Vector3 wallSize, bool seat)
+    public void TheDriversView_GivesUpTheSeatWhenItSeesNothing_AndTakesItBackWhenTheCarIsRighted(string place, Quaternion turn, Vector3 wallAt, Vector3 wallSize, Cabin cabin, bool seat)
     {
         CarController car = null!;
         CarCamera camera = null!;
@@ -323,8 +326,20 @@ public sealed class CameraClearanceTests : IDisposable
             SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
             if (wallSize != Vector3.Zero) SceneProps.Wall("Wall", wallAt, wallSize);
             (car, camera) = FixedCameraOnACar(CarSize, at, turn, CameraMode.FirstPerson);
+            // A roof panel 0.2 m over the driver's eyes, in cells as a panel that can dent is built.
+            var roof = new GameObject("Roof");
+            roof.Transform.SetParent(car.Transform, worldPositionStays: false);
+            roof.Transform.LocalPosition = new Vector3(0f, CarSize.Y * 0.78f + 0.23f, 0f);
+            if (cabin != Cabin.AsBuilt) roof.AddComponent<MeshFilter>().Mesh = Primitives.Box(new Vector3(1.5f, 0.06f, 1.6f), 0.15f);
         });
         host.RunFor(1f);
+        if (cabin == Cabin.RoofPressedDown)
+        {
+            // Dented as a hit does it: the part's own copy of its mesh, pressed 0.15 m down onto the driver's head.
+            var filter = GameObject.Find("Roof")!.GetComponent<MeshFilter>()!;
+            filter.Mesh = new Mesh("Roof (dented)") { Vertices = filter.Mesh!.Vertices.Select(v => v - new Vector3(0f, 0.15f, 0f)).ToArray(), Triangles = filter.Mesh.Triangles };
+            host.RunFor(0.5f);
+        }
         var lens = camera.Transform.Position;
         var middle = car.Transform.Position + Vector3.Transform(new Vector3(0f, CarSize.Y * 0.5f, 0f), turn);
         var inside = Vector3.Abs(Vector3.Transform(lens - middle, Quaternion.Conjugate(turn))) - CarSize * 0.5f;
@@ -335,8 +350,9 @@ public sealed class CameraClearanceTests : IDisposable
         Assert.True(Physics.Raycast(lens, middle - lens, out var hit, 100f) && hit.Collider.GameObject == car.GameObject,
             $"{place}: from {lens} the car is behind {hit.Collider?.GameObject.Name}");
 
-        // Set back on its wheels on an open road, it is driven from the seat again, a moment later.
+        // Set back on its wheels on an open road (its crushed roof torn off), it is driven from the seat again, a moment later.
         if (wallSize != Vector3.Zero) EngineObject.Destroy(GameObject.Find("Wall")!);
+        EngineObject.Destroy(GameObject.Find("Roof")!);
         car.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         static bool InTheUprightCar(Vector3 p)
         {
