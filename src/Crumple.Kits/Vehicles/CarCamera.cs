@@ -313,10 +313,11 @@ public sealed class CarCamera : Behaviour
         float nearest = Nearest(car.Size);
         float now = Time.UnscaledTime;
         var shown = Transform.Position;
-        // The picture still shows the vehicle, large enough: no cut is needed yet, however far the tripod has fallen behind.
+        // The picture still shows the vehicle, large enough and past nothing but its own body (not behind the tyres heaped
+        // against it): no cut is needed yet, however far the tripod has fallen behind.
         float shownAway = Vector3.Distance(shown, focus);
         bool seen = !snap && shownAway >= nearest - 0.05f && shownAway <= Farthest(ApparentSize(car, shown), HopFill, NarrowestFov)
-            && CameraClearance.IsClear(focus, shown, belongsToCar);
+            && CameraClearance.IsClear(focus, shown, ownShape);
         if (seen) hiddenSince = float.PositiveInfinity;
         else if (float.IsPositiveInfinity(hiddenSince)) hiddenSince = now;
         // Within the pause after a cut, another waits while a moving piece hides the vehicle for a moment: three cuts in a
