@@ -156,7 +156,8 @@ public sealed class CarCamera : Behaviour
     /// </summary>
     private void FirstPerson(CarPose car, bool snap, float dt)
     {
-        var seat = car.At(new Vector3(-car.Size.X * 0.2f, car.Size.Y * 0.78f, car.Size.Z * 0.05f));
+        // The driver sits about 1.95 m behind the front of a car; in a van or a bus, further forward of the middle.
+        var seat = car.At(new Vector3(-car.Size.X * 0.2f, car.Size.Y * 0.78f, MathF.Max(car.Size.Z * 0.05f, car.Size.Z * 0.5f - 1.95f)));
         bool usable = car.Up.Y >= (outOfSeat ? RightedUp : TippedOverUp) && SeatIsFree(car, seat);
         float now = Time.UnscaledTime;
         if (!usable) seatUsableSince = float.PositiveInfinity;
@@ -181,7 +182,8 @@ public sealed class CarCamera : Behaviour
     {
         foreach (var c in Physics.OverlapSphere(seat, CameraClearance.Radius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             if (!OwnShape(c)) return false;
-        var cabin = car.At(new Vector3(0f, car.Size.Y * 0.6f, car.Size.Z * 0.05f));
+        // From the middle of the cabin, level with the seat and a little lower, out to the driver's eyes.
+        var cabin = seat + Vector3.Transform(new Vector3(car.Size.X * 0.2f, -car.Size.Y * 0.18f, 0f), car.Rotation);
         var line = seat - cabin;
         foreach (var hit in Physics.SphereCastAll(cabin, 0.01f, Vector3.Normalize(line), line.Length(), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             if (!OwnShape(hit.Collider)) return false;
