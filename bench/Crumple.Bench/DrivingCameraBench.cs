@@ -15,7 +15,7 @@ namespace Crumple.Bench;
 /// from the driver's seat, which sits inside the body), the picture upside down (its up more than 100° from the sky), the line from the lens to the middle
 /// of the body blocked by the level (third person and fixed only), the vehicle taking less than a quarter of the
 /// picture (the larger of its spans across and up the picture, in picture heights; fixed only; the least share too), and the cuts: frames where the lens moved
-/// more than 1.5 m since the last one, with the shortest time between two of them. Options: levels (default 1-10),
+/// more than 1.5 m since the last one, those within half a second of the one before, and the shortest time between two. Options: levels (default 1-10),
 /// vehicles (default 0-4), seeds (default 1), modes (third, first, wheel, fixed, comma-separated, default all).
 /// Figures only: no goal.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class DrivingCameraBench : IBenchmark
     private const float MaxSimulatedSeconds = 300f;
     private const float Small = 0.25f;
     private const float JumpDistance = 1.5f;
+    private const float QuickCut = 0.5f;
     private const float Against = 2f;
     private const int GridX = 8, GridY = 5;
 
@@ -38,7 +39,7 @@ public sealed class DrivingCameraBench : IBenchmark
         var (firstVehicle, lastVehicle) = Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
         var (firstSeed, lastSeed) = Range(args.Length > 2 ? args[2] : "1", 1, 1000);
         var modes = (args.Length > 3 ? args[3] : "third,first,wheel,fixed").Split(',').Select(ParseMode).ToList();
-        Console.WriteLine("mode   level vehicle seed | frames | crash | inside | filled | own | upside down | hidden | small | least share | cuts | shortest gap s | first problem");
+        Console.WriteLine("mode   level vehicle seed | frames | crash | inside | filled | own | upside down | hidden | small | least share | cuts | quick cuts | shortest gap s | first problem");
         foreach (var mode in modes)
         {
             var total = new Tally();
@@ -82,7 +83,7 @@ public sealed class DrivingCameraBench : IBenchmark
 
     private sealed class Tally
     {
-        public int Frames, Crash, Inside, Filled, Own, UpsideDown, Hidden, Small, Cuts;
+        public int Frames, Crash, Inside, Filled, Own, UpsideDown, Hidden, Small, Cuts, QuickCuts;
         public float LeastShare = float.PositiveInfinity, ShortestGap = float.PositiveInfinity;
         public string First = "";
         public Vector3? LastLens;
@@ -99,12 +100,13 @@ public sealed class DrivingCameraBench : IBenchmark
             Hidden += other.Hidden;
             Small += other.Small;
             Cuts += other.Cuts;
+            QuickCuts += other.QuickCuts;
             LeastShare = MathF.Min(LeastShare, other.LeastShare);
             ShortestGap = MathF.Min(ShortestGap, other.ShortestGap);
         }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{Frames,6} | {Crash,5} | {Inside,6} | {Filled,6} | {Own,3} | {UpsideDown,11} | {Hidden,6} | {Small,5} | {(float.IsPositiveInfinity(LeastShare) ? "-" : LeastShare.ToString("P0", CultureInfo.InvariantCulture)),11} | {Cuts,4} | {(float.IsPositiveInfinity(ShortestGap) ? "-" : ShortestGap.ToString("F2", CultureInfo.InvariantCulture)),14} | {First}");
+            $"{Frames,6} | {Crash,5} | {Inside,6} | {Filled,6} | {Own,3} | {UpsideDown,11} | {Hidden,6} | {Small,5} | {(float.IsPositiveInfinity(LeastShare) ? "-" : LeastShare.ToString("P0", CultureInfo.InvariantCulture)),11} | {Cuts,4} | {QuickCuts,10} | {(float.IsPositiveInfinity(ShortestGap) ? "-" : ShortestGap.ToString("F2", CultureInfo.InvariantCulture)),14} | {First}");
     }
 
     private static Tally Play(CameraMode mode, int level, int vehicle, int seed)
@@ -160,6 +162,7 @@ public sealed class DrivingCameraBench : IBenchmark
             if (Environment.GetEnvironmentVariable("CAMERA_BENCH_TRACE") is not null)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame}{(crashed ? " (crash)" : "")} cut {Vector3.Distance(last, lens):F1} m from {last} to {lens}, {now - tally.LastCut:F2} s after the last, vehicle {middle}"));
             tally.ShortestGap = MathF.Min(tally.ShortestGap, now - tally.LastCut);
+            if (now - tally.LastCut < QuickCut) tally.QuickCuts++;
             tally.LastCut = now;
         }
         tally.LastLens = lens;
