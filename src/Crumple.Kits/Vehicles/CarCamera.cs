@@ -33,6 +33,8 @@ public sealed class CarCamera : Behaviour
 
     private CameraMode shownMode = (CameraMode)(-1);
     private Vector3 followDirection = Vector3.UnitZ;
+    private Vector3 chaseBase;
+    private float chaseLift;
     private int nextSearchFrame;
     private Vector3 tripod;
     private Transform? followed;
@@ -48,6 +50,7 @@ public sealed class CarCamera : Behaviour
     private Vector3 wheelOffset;
     private int wheelTier;
     private float wheelRoomSince = float.PositiveInfinity;
+    private float wallAheadSince = float.PositiveInfinity;
     private bool outOfSeat;
     private Transform? builtFor;
     private readonly Dictionary<MeshFilter, Mesh?> builtMeshes = new();
@@ -142,9 +145,25 @@ public sealed class CarCamera : Behaviour
         float scale = MathF.Max(1f, car.Size.Z / 4.4f);
         var focus = car.Position + Vector3.UnitY * (car.Size.Y * 0.55f);
         var wanted = car.Position - followDirection * (distance * scale) + Vector3.UnitY * (height * scale);
-        var chased = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followRate * dt));
-        // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side.
-        Transform.Position = Clear(focus, chased, maxLift: 3f * scale, minDistance: 2.5f * scale);
+        chaseBase = snap ? wanted : Vector3.Lerp(chaseBase, wanted, 1f - MathF.Exp(-followRate * dt));
+        // Over a crest or past a wall the lagging camera would sink into the ramp: keep it on the open side. A lift over
+        // something is kept and let down gently, rather than dropped the next frame only to be needed again (the picture
+        // would jump up and down every other frame).
+        float maxLift = 3f * scale;
+        chaseLift = snap ? 0f : chaseLift * MathF.Exp(-ChaseLiftEaseRate * dt);
+        var chased = chaseBase + Vector3.UnitY * chaseLift;
+        var placed = Clear(focus, chased, maxLift: maxLift, minDistance: 2.5f * scale);
+        var rise = placed - chased;
+        if (rise.Y > 0f && MathF.Abs(rise.X) < 1e-3f && MathF.Abs(rise.Z) < 1e-3f) chaseLift = MathF.Min(chaseLift + rise.Y, 2f * maxLift);
+        // Round a wreck in a heap of tyres the clear spot can leap from side to side as the pieces settle: while the
+        // spot shown still sees the vehicle, the camera swings over to the new one rather than cutting to it.
+        var shown = Transform.Position;
+        if (!snap && Vector3.Distance(shown, placed) > CutStep && CameraClearance.IsClear(focus, shown, ownShape))
+        {
+            var swung = Vector3.Lerp(shown, placed, 1f - MathF.Exp(-followRate * dt));
+            if (CameraClearance.IsClear(focus, swung, belongsToCar)) placed = swung;
+        }
+        Transform.Position = placed;
         // Aim a little ahead of the car, so the road it is about to take shows above it.
         Transform.LookAt(focus + followDirection * (lookAhead * scale), Vector3.UnitY);
     }
@@ -243,6 +262,14 @@ public sealed class CarCamera : Behaviour
         for (int i = WheelTiers - 2; i >= 0 && upright; i--)
             if ((spots[i] = WheelSpot(car, i)) is not null) best = i;
         float now = Time.UnscaledTime;
+        // Come to rest with its nose against a wall (in a heap of crates, against a container) the view ahead is that
+        // wall: after a moment it films from behind, until the way ahead has opened again.
+        if (best < WheelTiers - 1 && WallAhead(car, spots[best]!.Value))
+        {
+            if (float.IsPositiveInfinity(wallAheadSince)) wallAheadSince = now;
+            if (now - wallAheadSince >= WheelSettleSeconds) best = WheelTiers - 1;
+        }
+        else wallAheadSince = float.PositiveInfinity;
         int tier = Math.Clamp(wheelTier, 0, WheelTiers - 1);
         if (snap || best > tier || (tier < WheelTiers - 1 && spots[tier] is null)) tier = best;
         else if (best < tier)
@@ -268,6 +295,17 @@ public sealed class CarCamera : Behaviour
         up = Vector3.Normalize(Vector3.Lerp(Vector3.UnitY, up, Math.Clamp(up.Y * 2f - 1f, 0f, 1f)));
         if (MathF.Abs(Vector3.Dot(Vector3.Normalize(ahead - lens), up)) > 0.98f) up = car.Forward;
         Transform.LookAt(ahead, up);
+    }
+
+    /// <summary>True when, looking from <paramref name="offset"/> down the road, a face turned towards the lens stands within 1.5 m past the nose.</summary>
+    private bool WallAhead(CarPose car, Vector3 offset)
+    {
+        var lens = car.At(offset);
+        var look = Vector3.Normalize(car.At(offset + new Vector3(-0.75f, -0.1f, car.Size.Z * 0.6f + 12f)) - lens);
+        float reach = car.Size.Z * 0.5f - offset.Z + 1.5f;
+        foreach (var hit in Physics.SphereCastAll(lens, 0.05f, look, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            if (!OwnShape(hit.Collider)) return Vector3.Dot(hit.Normal, look) < -0.5f;
+        return false;
     }
 
     /// <summary>
@@ -420,6 +458,9 @@ public sealed class CarCamera : Behaviour
 
     /// <summary>The wheel view's places, low beside the flank first (see <see cref="WheelSpot"/>), the view from behind last.</summary>
     private const int WheelTiers = 4;
+
+    /// <summary>How quickly the view from behind comes back down after lifting over something (per second).</summary>
+    private const float ChaseLiftEaseRate = 1.5f;
 
     /// <summary>Metres the wheel view stands out from the flank when there is room.</summary>
     private const float WheelFlankOut = 0.75f;
