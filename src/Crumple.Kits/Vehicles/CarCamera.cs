@@ -67,6 +67,9 @@ public sealed class CarCamera : Behaviour
     /// <summary>Switched back on (after a cut-scene had the picture), the view starts afresh rather than sweeping over from where it was left.</summary>
     protected override void OnEnable() => shownMode = (CameraMode)(-1);
 
+    /// <summary>Switched off, it gives the camera back its own field of view: whatever films through it next (a crash camera) does not inherit the fixed view's zoom.</summary>
+    protected override void OnDisable() => Unzoom();
+
     /// <summary>
     /// A mode every driving camera keeps for the rest of the run, whatever code, keys or the crash's staging ask for:
     /// a tool for looking at one view through a whole level, crash included. Null (the default) lets them switch it.
