@@ -265,8 +265,8 @@ public sealed class CarCamera : Behaviour
         for (int i = WheelTiers - 2; i >= 0 && upright; i--)
             if ((spots[i] = WheelSpot(car, i)) is not null) best = i;
         float now = Time.UnscaledTime;
-        // Come to rest with its nose against a wall (in a heap of crates, against a container) the view ahead is that
-        // wall: after a moment it films from behind, until the way ahead has opened again.
+        // Come to rest with its nose against a wall or boxed in (in a heap of crates, among containers) the view ahead is
+        // that wall: after a moment it films from behind, until the way ahead has opened again.
         if (best < WheelTiers - 1 && WallAhead(car, spots[best]!.Value))
         {
             if (float.IsPositiveInfinity(wallAheadSince)) wallAheadSince = now;
@@ -300,15 +300,38 @@ public sealed class CarCamera : Behaviour
         Transform.LookAt(ahead, up);
     }
 
-    /// <summary>True when, looking from <paramref name="offset"/> down the road, a face turned towards the lens stands within 1.5 m past the nose.</summary>
+    /// <summary>
+    /// True when nothing but the vehicle itself lies within the near plane's reach of <paramref name="lens"/>: the sweeps
+    /// out from the body cannot see a wall the crash has pushed into the body itself.
+    /// </summary>
+    private bool InTheOpen(Vector3 lens)
+    {
+        foreach (var c in Physics.OverlapSphere(lens, WheelFlankGap - 0.05f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            if (!OwnShape(c)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// True when, looking from <paramref name="offset"/> down the road, two of three lines (straight on and 20° to each
+    /// side) meet something standing up (not the ground) within 1.5 m past the nose: the picture would be that wall.
+    /// </summary>
     private bool WallAhead(CarPose car, Vector3 offset)
     {
         var lens = car.At(offset);
         var look = Vector3.Normalize(car.At(offset + new Vector3(-0.75f, -0.1f, car.Size.Z * 0.6f + 12f)) - lens);
         float reach = car.Size.Z * 0.5f - offset.Z + 1.5f;
-        foreach (var hit in Physics.SphereCastAll(lens, 0.05f, look, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-            if (!OwnShape(hit.Collider)) return Vector3.Dot(hit.Normal, look) < -0.5f;
-        return false;
+        int walls = 0;
+        for (int i = -1; i <= 1; i++)
+        {
+            var ray = Vector3.Transform(look, Quaternion.CreateFromAxisAngle(car.Up, i * 20f * MathF.PI / 180f));
+            foreach (var hit in Physics.SphereCastAll(lens, 0.05f, ray, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            {
+                if (OwnShape(hit.Collider)) continue;
+                if (hit.Normal.Y < 0.7f) walls++;
+                break;
+            }
+        }
+        return walls >= 2;
     }
 
     /// <summary>
@@ -327,7 +350,8 @@ public sealed class CarCamera : Behaviour
             var wanted = new Vector3(flank - WheelFlankOut, height, along);
             float blocked = CameraClearance.FirstBlock(car.At(anchor), car.At(wanted), ownShape);
             float clear = MathF.Min(WheelFlankOut + WheelAnchorIn, blocked - 0.05f);
-            return clear >= WheelFlankGap + WheelAnchorIn ? new Vector3(flank - (clear - WheelAnchorIn), height, along) : null;
+            var beside = new Vector3(flank - (clear - WheelAnchorIn), height, along);
+            return clear >= WheelFlankGap + WheelAnchorIn && InTheOpen(car.At(beside)) ? beside : null;
         }
         if (tier == 2)
         {
@@ -336,8 +360,9 @@ public sealed class CarCamera : Behaviour
             var inside = new Vector3(0f, car.Size.Y * 0.5f, along);
             if (CameraClearance.FirstBlock(car.At(inside), car.At(top), ownShape) < car.Size.Y * 0.5f + WheelFlankGap) return null;
             float reach = -flank - 0.2f;
-            float over = CameraClearance.FirstBlock(car.At(top), car.At(top + new Vector3(-reach, 0f, 0f)), ownShape);
-            return top - new Vector3(Math.Clamp(over - 0.05f, 0f, reach), 0f, 0f);
+            float overAt = CameraClearance.FirstBlock(car.At(top), car.At(top + new Vector3(-reach, 0f, 0f)), ownShape);
+            var over = top - new Vector3(Math.Clamp(overAt - 0.05f, 0f, reach), 0f, 0f);
+            return InTheOpen(car.At(over)) ? over : null;
         }
         return null;
     }
