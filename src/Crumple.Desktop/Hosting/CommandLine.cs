@@ -30,6 +30,8 @@ internal static class CommandLine
                               play level L (1..number of levels, or free for free driving) with vehicle V (0..4) by
                               itself, for screenshots and timing, on a fixed 1/60 s step: the same seed S (1 or more,
                               default 1, the crash lab's first) gives the same crash on every run
+          --driving-camera M  developer tool: keep the driving camera in mode M (third, first, wheel or fixed)
+                              the whole level, over the crash's own switches, to look at that view
           --bench-autoplay L[:V[:S]]  like --autoplay, with no frame cap, timing the 600 frames around the crash
           --version           show the game's version
           --click NAME        click the named button as soon as it can be clicked (repeat for several, in order)
@@ -96,6 +98,12 @@ internal static class CommandLine
                         || (parts.Length == 3 && (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out seed) || seed < 1)))
                         return Fail($"{flag} needs LEVEL[:VEHICLE[:SEED]] with a level from 1 to {Content.Levels.LevelCatalogue.Count} (or free), a vehicle from 0 to 4 and a seed of 1 or more, got '{play}'.", out error);
                     o = o with { Autoplay = (level - 1, vehicle, seed), BenchAutoplay = o.BenchAutoplay || flag == "--bench-autoplay" };
+                    break;
+                case "--driving-camera":
+                    var modeName = Value();
+                    if (!TryParseCameraMode(modeName, out var mode))
+                        return Fail($"{flag} needs one of third, first, wheel, fixed, got '{modeName}'.", out error);
+                    o = o with { DrivingCamera = mode };
                     break;
                 case "--replay":
                 case "--bench-replay":
@@ -166,6 +174,20 @@ internal static class CommandLine
             return true;
         }
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && level <= Content.Levels.LevelCatalogue.Count;
+    }
+
+    /// <summary>A driving camera mode by its short name: third, first, wheel or fixed.</summary>
+    private static bool TryParseCameraMode(string? text, out Crumple.Kits.Vehicles.CameraMode mode)
+    {
+        (bool known, mode) = text switch
+        {
+            "third" => (true, Crumple.Kits.Vehicles.CameraMode.ThirdPerson),
+            "first" => (true, Crumple.Kits.Vehicles.CameraMode.FirstPerson),
+            "wheel" => (true, Crumple.Kits.Vehicles.CameraMode.Wheel),
+            "fixed" => (true, Crumple.Kits.Vehicles.CameraMode.Fixed),
+            _ => (false, default),
+        };
+        return known;
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

@@ -20,6 +20,8 @@ internal sealed record DesktopOptions
     public bool BenchReplay { get; init; }
     /// <summary>The level (0-based; -1 free driving) and vehicle to play by themselves, and the seed that makes the run repeat.</summary>
     public (int Level, int Vehicle, int Seed)? Autoplay { get; init; }
+    /// <summary>The driving camera mode held all level (a developer's look at one view); null lets the game switch it.</summary>
+    public Crumple.Kits.Vehicles.CameraMode? DrivingCamera { get; init; }
     public string? LevelPicturesDir { get; init; }
     public bool BenchAutoplay { get; init; }
     public int? BenchRoundTrips { get; init; }

@@ -69,6 +69,7 @@ internal sealed class GameWindow
             host.Display.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // --quality wins over the stored setting for this run, also when the settings are applied later.
             host.Rendering.ForcedQuality = options.Quality;
+            if (options.DrivingCamera is { } held) Crumple.Kits.Vehicles.CarCamera.Held = held;
             if (options.LevelPicturesDir is { } pictures) return LevelPictureRun.Run(host, platform, pictures);
             CrumpleGame.StartFirstScene();
             if (options.Scene is { } scene)

@@ -165,7 +165,7 @@ public static class CameraClearance
     }
 
     /// <summary>Distance from the focus at which the swept sphere first meets something that counts, or infinity.</summary>
-    private static float FirstBlock(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
+    public static float FirstBlock(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
     {
         var line = camera - focus;
         float length = line.Length();

@@ -142,8 +142,8 @@ public sealed class CameraClearanceTests : IDisposable
             Assert.False(Physics.Raycast(look, p - look, Vector3.Distance(look, p)), $"frame {frame}: the ramp hides the car from {p}");
         }
     }
-    /// <summary>A kinematic vehicle box of <paramref name="size"/> (origin on its floor) and a 60° camera on it in the fixed mode.</summary>
-    private static (CarController Car, CarCamera Camera) FixedCameraOnACar(Vector3 size, Vector3 at, Quaternion turn)
+    /// <summary>A kinematic vehicle box of <paramref name="size"/> (origin on its floor) and a 60° camera on it in <paramref name="mode"/>.</summary>
+    private static (CarController Car, CarCamera Camera) FixedCameraOnACar(Vector3 size, Vector3 at, Quaternion turn, CameraMode mode = CameraMode.Fixed)
     {
         var vehicle = new GameObject("Car");
         vehicle.Transform.Position = at;
@@ -156,7 +156,7 @@ public sealed class CameraClearanceTests : IDisposable
         var camera = new GameObject("Camera").AddComponent<CarCamera>();
         camera.GameObject.AddComponent<Camera>().FieldOfView = 60f;
         camera.target = car;
-        camera.cameraMode = CameraMode.Fixed;
+        camera.cameraMode = mode;
         return (car, camera);
     }
 
@@ -249,5 +249,176 @@ public sealed class CameraClearanceTests : IDisposable
         // At most 4.4 m spanning 35 % of a 60° picture's height: 10.9 m.
         Assert.True(distance < 11.5f, $"the camera at {p} (set at {tripod}) is {distance:0.0} m from the wreck");
         Assert.True(Physics.Raycast(p, middle - p, out var hit, 100f) && hit.Collider.GameObject == car.GameObject, $"from {p} the wreck is hidden");
+    }
+
+    private static readonly Vector3 CarSize = new(1.8f, 1.5f, 4.4f);
+
+    public enum Lens { LowBeside, InOrOverTheWall, Behind }
+
+    // place                                  | wall beside the left flank (centre, size), or none | on its roof | where the lens goes
+    public static TheoryData<string, Vector3, Vector3, bool, Lens> WheelCases => new()
+    {
+        { "open road", Vector3.Zero, Vector3.Zero, false, Lens.LowBeside },
+        { "a wall 0.9 m off the flank", new Vector3(-2.3f, 3f, 0f), new Vector3(1f, 6f, 60f), false, Lens.InOrOverTheWall },
+        { "a wall against the flank", new Vector3(-1.45f, 3f, 0f), new Vector3(1f, 6f, 60f), false, Lens.InOrOverTheWall },
+        { "a knee-high barrier against the flank", new Vector3(-1.3f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 60f), false, Lens.InOrOverTheWall },
+        { "a rock face pushed into the side", new Vector3(-1.2f, 3f, 0f), new Vector3(1.6f, 6f, 60f), false, Lens.InOrOverTheWall },
+        { "on its roof on the open road", Vector3.Zero, Vector3.Zero, true, Lens.Behind },
+    };
+
+    [Theory]
+    [MemberData(nameof(WheelCases))]
+    public void TheWheelView_KeepsItsLensOutOfTheWallAndTheBody_AndLooksDownTheRoad(string place, Vector3 wallAt, Vector3 wallSize, bool onItsRoof, Lens expect)
+    {
+        CarController car = null!;
+        CarCamera camera = null!;
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+            if (wallSize != Vector3.Zero) SceneProps.Wall("Wall", wallAt, wallSize);
+            var (at, turn) = onItsRoof ? (new Vector3(0f, CarSize.Y, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI)) : (Vector3.Zero, Quaternion.Identity);
+            (car, camera) = FixedCameraOnACar(CarSize, at, turn, CameraMode.Wheel);
+        });
+        host.RunFor(1f);
+        var lens = camera.Transform.Position;
+        var view = camera.GetComponent<Camera>()!;
+        // The near plane's corners reach 0.35 m from the lens: nothing but air may lie that close, the body included.
+        Assert.Empty(Physics.OverlapSphere(lens, 0.35f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(view.Transform.Forward.Z > 0.9f && view.Transform.Up.Y > 0.5f, $"{place}: the wheel view at {lens} looks along {view.Transform.Forward}, up {view.Transform.Up}");
+        Assert.False(Physics.Raycast(lens, view.Transform.Forward, 5f) && expect != Lens.Behind, $"{place}: the wheel view at {lens} looks into something");
+        switch (expect)
+        {
+            case Lens.LowBeside:
+                Assert.True(lens.X < -1.5f && lens.Y < 1f, $"{place}: the wheel view at {lens} is not low beside the flank");
+                break;
+            case Lens.InOrOverTheWall:
+                Assert.True(lens.X > wallAt.X + wallSize.X * 0.5f || lens.Y > wallAt.Y + wallSize.Y * 0.5f, $"{place}: the wheel view at {lens} is beyond the wall");
+                break;
+            case Lens.Behind:
+                Assert.True(lens.Z < -4f && lens.Y > 1.5f, $"{place}: the wheel view at {lens} is not behind and above the car");
+                break;
+        }
+    }
+
+    public enum Cabin { AsBuilt, RoofAsBuilt, RoofPressedDown }
+
+    // how the car lies                      | turn                     | wall (centre, size) or none | its roof panel | the seat kept
+    public static TheoryData<string, Quaternion, Vector3, Vector3, Cabin, bool> SeatCases => new()
+    {
+        { "upright on the road", Quaternion.Identity, Vector3.Zero, Vector3.Zero, Cabin.RoofAsBuilt, true },
+        { "on its roof", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI), Vector3.Zero, Vector3.Zero, Cabin.AsBuilt, false },
+        { "on its side", Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), Vector3.Zero, Vector3.Zero, Cabin.AsBuilt, false },
+        { "driven into a wall up to the seat", Quaternion.Identity, new Vector3(0f, 2f, 1.2f), new Vector3(10f, 4f, 1.5f), Cabin.AsBuilt, false },
+        { "its roof crushed onto the seat", Quaternion.Identity, Vector3.Zero, Vector3.Zero, Cabin.RoofPressedDown, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeatCases))]
+    public void TheDriversView_GivesUpTheSeatWhenItSeesNothing_AndTakesItBackWhenTheCarIsRighted(string place, Quaternion turn, Vector3 wallAt, Vector3 wallSize, Cabin cabin, bool seat)
+    {
+        CarController car = null!;
+        CarCamera camera = null!;
+        // On its roof or side, the body lies on the ground: its origin (at the wheels' feet) is raised to match.
+        var up = Vector3.Transform(Vector3.UnitY, turn);
+        var at = up.Y < -0.5f ? new Vector3(0f, CarSize.Y, 0f) : up.Y < 0.5f ? new Vector3(CarSize.Y * 0.5f, CarSize.X * 0.5f, 0f) : Vector3.Zero;
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+            if (wallSize != Vector3.Zero) SceneProps.Wall("Wall", wallAt, wallSize);
+            (car, camera) = FixedCameraOnACar(CarSize, at, turn, CameraMode.FirstPerson);
+            // A roof panel 0.2 m over the driver's eyes, in cells as a panel that can dent is built.
+            var roof = new GameObject("Roof");
+            roof.Transform.SetParent(car.Transform, worldPositionStays: false);
+            roof.Transform.LocalPosition = new Vector3(0f, CarSize.Y * 0.78f + 0.23f, 0f);
+            if (cabin != Cabin.AsBuilt) roof.AddComponent<MeshFilter>().Mesh = Primitives.Box(new Vector3(1.5f, 0.06f, 1.6f), 0.15f);
+        });
+        host.RunFor(1f);
+        if (cabin == Cabin.RoofPressedDown)
+        {
+            // Dented as a hit does it: the part's own copy of its mesh, pressed 0.15 m down onto the driver's head.
+            var filter = GameObject.Find("Roof")!.GetComponent<MeshFilter>()!;
+            filter.Mesh = new Mesh("Roof (dented)") { Vertices = filter.Mesh!.Vertices.Select(v => v - new Vector3(0f, 0.15f, 0f)).ToArray(), Triangles = filter.Mesh.Triangles };
+            host.RunFor(0.5f);
+        }
+        var lens = camera.Transform.Position;
+        var middle = car.Transform.Position + Vector3.Transform(new Vector3(0f, CarSize.Y * 0.5f, 0f), turn);
+        var inside = Vector3.Abs(Vector3.Transform(lens - middle, Quaternion.Conjugate(turn))) - CarSize * 0.5f;
+        bool inTheCar = inside.X < 0f && inside.Y < 0f && inside.Z < 0f;
+        Assert.True(inTheCar == seat, $"{place}: the driver's view is at {lens}, {(inTheCar ? "in" : "out of")} the car");
+        Assert.True(camera.Transform.Up.Y > 0.5f, $"{place}: the picture's up is {camera.Transform.Up}");
+        if (seat) return;
+        Assert.True(Physics.Raycast(lens, middle - lens, out var hit, 100f) && hit.Collider.GameObject == car.GameObject,
+            $"{place}: from {lens} the car is behind {hit.Collider?.GameObject.Name}");
+
+        // Set back on its wheels on an open road (its crushed roof torn off), it is driven from the seat again, a moment later.
+        if (wallSize != Vector3.Zero) EngineObject.Destroy(GameObject.Find("Wall")!);
+        EngineObject.Destroy(GameObject.Find("Roof")!);
+        car.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        static bool InTheUprightCar(Vector3 p)
+        {
+            var box = Vector3.Abs(p - new Vector3(0f, CarSize.Y * 0.5f, 0f)) - CarSize * 0.5f;
+            return box.X < 0f && box.Y < 0f && box.Z < 0f;
+        }
+        host.Step(1f / 60f);
+        Assert.False(InTheUprightCar(camera.Transform.Position), $"{place}: the view jumped back into the seat the moment the car was righted");
+        host.RunFor(1.5f);
+        Assert.True(InTheUprightCar(camera.Transform.Position), $"{place}: righted, the driver's view stays at {camera.Transform.Position}");
+    }
+
+    [Fact]
+    public void TheFixedCamera_KeepsAWreckRollingOnLarge_AndCutsSeldom()
+    {
+        // A wreck tumbling on along the road at 14 m/s for 5 s, 70 m, with the tripod set where the crash left it.
+        CarController car = null!;
+        CarCamera camera = null!;
+        TestScene.Load(host, () =>
+        {
+            SceneProps.Wall("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
+            // Tumbling a little above the road, so that its corners never strike it.
+            (car, camera) = FixedCameraOnACar(CarSize, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+            camera.Transform.Position = new Vector3(6f, 4f, 6f);
+            var tumbling = car.GetComponent<Rigidbody>()!;
+            (tumbling.IsKinematic, tumbling.UseGravity, tumbling.Mass, tumbling.Drag, tumbling.AngularDrag) = (false, false, 900f, 0f, 0f);
+            (tumbling.Velocity, tumbling.AngularVelocity) = (new Vector3(0f, 0f, 14f), new Vector3(4f, 0f, 0f));
+        });
+        var view = camera.GetComponent<Camera>()!;
+        string leastAt = "";
+        float least = float.PositiveInfinity, lastCut = float.NegativeInfinity, shortestGap = float.PositiveInfinity;
+        var lens = camera.Transform.Position;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            float time = frame / 60f;
+            host.Step(1f / 60f);
+            var middle = car.Transform.Position + Vector3.Transform(new Vector3(0f, CarSize.Y * 0.5f, 0f), car.Transform.Rotation);
+            if (frame > 0 && PictureShare(view, car.Transform) < least) (least, leastAt) = (PictureShare(view, car.Transform), $"frame {frame}, {Vector3.Distance(camera.Transform.Position, middle):0.0} m off, {view.FieldOfView:0}°");
+            if (frame > 0 && Vector3.Distance(lens, camera.Transform.Position) > 1.5f)
+            {
+                shortestGap = MathF.Min(shortestGap, time - lastCut);
+                lastCut = time;
+            }
+            lens = camera.Transform.Position;
+            Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(middle - lens)) > 0.99f, $"frame {frame}: the fixed view looks away from the wreck");
+        }
+        Assert.True(least >= 0.25f, $"the wreck shrank to {least:P0} of the picture at {leastAt}");
+        Assert.True(shortestGap >= 0.9f, $"two cuts only {shortestGap:0.00} s apart");
+        Assert.True(lastCut > 0f, "the fixed view never moved on in 70 m");
+        Assert.True(car.Transform.Position.Z > 60f, $"the wreck stopped at {car.Transform.Position}");
+    }
+
+    /// <summary>The larger of the spans of the car's box across and up the picture, in picture heights.</summary>
+    private static float PictureShare(Camera view, Transform car)
+    {
+        var lens = view.Transform;
+        float tan = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        float left = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.PositiveInfinity, top = float.NegativeInfinity;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, (i >> 1) & 1, ((i >> 2) & 1) - 0.5f) * CarSize;
+            var offset = car.TransformPoint(corner) - lens.Position;
+            float depth = Vector3.Dot(offset, lens.Forward);
+            float x = Vector3.Dot(offset, lens.Right) / (depth * tan), y = Vector3.Dot(offset, lens.Up) / (depth * tan);
+            (left, right, bottom, top) = (MathF.Min(left, x), MathF.Max(right, x), MathF.Min(bottom, y), MathF.Max(top, y));
+        }
+        return MathF.Max(right - left, top - bottom) * 0.5f;
     }
 }
