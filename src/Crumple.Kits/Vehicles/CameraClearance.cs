@@ -5,7 +5,7 @@ namespace Crumple.Kits.Vehicles;
 /// plane is swept from the subject to the wanted camera spot; when something stands in between, the camera goes
 /// over it (the lowest of a few lifts that clears), or else comes in along the line to just short of it.
 /// Triggers never block, nor do light bodies in flight (crates and debris crossing the lens; near the subject only
-/// slender ones), nor whatever the caller says belongs to the subject. Every query is a physics cast; nothing here allocates beyond the cast's result.
+/// slender ones), nor whatever the caller says belongs to the subject. Every query is a physics cast into a buffer kept for reuse; nothing here allocates per frame.
 /// </summary>
 public static class CameraClearance
 {
@@ -164,13 +164,22 @@ public static class CameraClearance
         public float FirstBlock(Vector3 focus, Vector3 camera) => CameraClearance.FirstBlock(focus, camera, belongsToSubject);
     }
 
+    /// <summary>The sweeps' hits, kept per thread (hosts run on several threads in tests) so that a cast allocates nothing.</summary>
+    [ThreadStatic]
+    private static RaycastHit[]? castRoom;
+
     /// <summary>Distance from the focus at which the swept sphere first meets something that counts, or infinity.</summary>
     public static float FirstBlock(Vector3 focus, Vector3 camera, Func<Collider, bool>? belongsToSubject)
     {
         var line = camera - focus;
         float length = line.Length();
         if (length < 1e-3f) return float.PositiveInfinity;
-        var hits = Physics.SphereCastAll(focus, Radius, line / length, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        var room = castRoom ??= new RaycastHit[32];
+        int count;
+        // A buffer filled to the brim may have left hits out: cast again into one twice as big.
+        while ((count = Physics.SphereCastNonAlloc(focus, Radius, line / length, room, length, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) == room.Length)
+            room = castRoom = new RaycastHit[room.Length * 2];
+        var hits = room.AsSpan(0, count);
         bool startsInside = false;
         foreach (var hit in hits)
         {
@@ -188,7 +197,7 @@ public static class CameraClearance
     /// (in <paramref name="hits"/> at distance 0) before it reaches that sphere: the shape then lies across the line from
     /// the start. What touches only the sphere is the wreck's resting place and stands nowhere in between.
     /// </summary>
-    private static bool StandsBetween(Vector3 focus, Vector3 camera, float length, RaycastHit[] hits, Func<Collider, bool>? belongsToSubject)
+    private static bool StandsBetween(Vector3 focus, Vector3 camera, float length, ReadOnlySpan<RaycastHit> hits, Func<Collider, bool>? belongsToSubject)
     {
         if (length <= Radius) return false;
         if (!Physics.Raycast(camera, focus - camera, out var back, length - Radius, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
