@@ -167,6 +167,8 @@ internal sealed class WorldRenderer : IDisposable
             CollectGlass(glass);
             buffer.Upload(batch.AsSpan(0, batchCount));
             shader.BeginLit(view * projection, Lighting(world, eye), sunShadow, map);
+            // Nothing opaque needs blending, and a software rasteriser would read back and mix every pixel it writes.
+            Rlgl.DisableColorBlend();
             DrawOpaque(lit: true);
             // The sky after the opaque world, behind all of it: only the pixels it shows are shaded.
             if (skyMaterial is not null)
@@ -175,6 +177,7 @@ internal sealed class WorldRenderer : IDisposable
                 skyDraws++;
                 shader.Rebind();
             }
+            Rlgl.EnableColorBlend();
             DrawGlass();
             shader.End();
             if (!map) puffs.Draw(world.Particles, cam, eyeWorld);
