@@ -38,9 +38,9 @@ public sealed class CameraBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var (firstLevel, lastLevel) = Range(args.Length > 0 ? args[0] : "1-10", 1, LevelCatalogue.Count);
-        var (firstVehicle, lastVehicle) = Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
-        var (firstSeed, lastSeed) = Range(args.Length > 2 ? args[2] : "1", 1, 1000);
+        var (firstLevel, lastLevel) = BenchArgs.Range(args.Length > 0 ? args[0] : "1-10", 1, LevelCatalogue.Count);
+        var (firstVehicle, lastVehicle) = BenchArgs.Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
+        var (firstSeed, lastSeed) = BenchArgs.Range(args.Length > 2 ? args[2] : "1", 1, 1000);
         bool replay = args.Length > 3 && args[3] == "replay";
         Console.WriteLine("level vehicle seed | frames | nearest m | median m | inside | filled | blocked | crossed | out of view | tiny | jumps | blocked per camera | first problem");
         var total = new Tally();
@@ -57,14 +57,6 @@ public sealed class CameraBench : IBenchmark
         foreach (var (angle, count) in replayTotal)
             Console.WriteLine($"replay {angle,-6}: {count.Blocked} of {count.Moments} sampled moments with the line to the wreck crossing the level");
         return 0;
-    }
-
-    private static (int, int) Range(string text, int min, int max)
-    {
-        var parts = text.Split('-');
-        int a = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        int b = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a;
-        return (Math.Clamp(a, min, max), Math.Clamp(b, min, max));
     }
 
     private sealed class Tally

@@ -35,9 +35,9 @@ public sealed class DrivingCameraBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var (firstLevel, lastLevel) = Range(args.Length > 0 ? args[0] : "1-10", 1, LevelCatalogue.Count);
-        var (firstVehicle, lastVehicle) = Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
-        var (firstSeed, lastSeed) = Range(args.Length > 2 ? args[2] : "1", 1, 1000);
+        var (firstLevel, lastLevel) = BenchArgs.Range(args.Length > 0 ? args[0] : "1-10", 1, LevelCatalogue.Count);
+        var (firstVehicle, lastVehicle) = BenchArgs.Range(args.Length > 1 ? args[1] : "0-4", 0, 4);
+        var (firstSeed, lastSeed) = BenchArgs.Range(args.Length > 2 ? args[2] : "1", 1, 1000);
         var modes = (args.Length > 3 ? args[3] : "third,first,wheel,fixed").Split(',').Select(ParseMode).ToList();
         Console.WriteLine("mode   level vehicle seed | frames | crash | inside | filled | own | upside down | hidden | small | least share | cuts | quick cuts | shortest gap s | first problem");
         foreach (var mode in modes)
@@ -72,14 +72,6 @@ public sealed class DrivingCameraBench : IBenchmark
         CameraMode.Wheel => "wheel",
         _ => "fixed",
     };
-
-    private static (int, int) Range(string text, int min, int max)
-    {
-        var parts = text.Split('-');
-        int a = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        int b = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a;
-        return (Math.Clamp(a, min, max), Math.Clamp(b, min, max));
-    }
 
     private sealed class Tally
     {
