@@ -96,28 +96,13 @@ public sealed class CameraBench : IBenchmark
     private static Tally Play(int level, int vehicle, int seed, SortedDictionary<ReplayAngle, (int Moments, int Blocked)>? replay)
     {
         var tally = new Tally();
-        var data = Path.Combine(Path.GetTempPath(), $"crumple-cameras-{Environment.ProcessId}");
-        Directory.CreateDirectory(data);
-        try
+        BenchArgs.PlayLevel("cameras", level, vehicle, seed, MaxSimulatedSeconds, (frames, crashed) =>
         {
-            using var host = GameHost.CreateHeadless(new HostOptions { DataPath = data, Seed = seed });
-            CrumpleGame.Register(host);
-            LevelDriver.JitterSeed = seed;
-            CrumpleGame.Autoplay(host, level - 1, vehicle);
-            bool crashed = false;
-            for (int frames = 0; frames * Frame < MaxSimulatedSeconds; frames++)
-            {
-                host.Step(Frame);
-                if (SceneManager.GetActiveScene().Name == "GameComplete") break;
-                if (!crashed && Time.TimeScale < 1f) crashed = true;
-                if (crashed) Watch(tally, frames);
-            }
+            if (crashed) Watch(tally, frames);
+        }, ended: host =>
+        {
             if (replay is not null) WatchReplay(host, replay);
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        });
         return tally;
     }
 

@@ -21,7 +21,6 @@ namespace Crumple.Bench;
 /// </summary>
 public sealed class DrivingCameraBench : IBenchmark
 {
-    private const float Frame = 1f / 60f;
     private const float MaxSimulatedSeconds = 300f;
     private const float Small = 0.25f;
     private const float JumpDistance = 1.5f;
@@ -104,28 +103,7 @@ public sealed class DrivingCameraBench : IBenchmark
     private static Tally Play(CameraMode mode, int level, int vehicle, int seed)
     {
         var tally = new Tally();
-        var data = Path.Combine(Path.GetTempPath(), $"crumple-driving-cameras-{Environment.ProcessId}");
-        Directory.CreateDirectory(data);
-        try
-        {
-            using var host = GameHost.CreateHeadless(new HostOptions { DataPath = data, Seed = seed });
-            CrumpleGame.Register(host);
-            LevelDriver.JitterSeed = seed;
-            CrumpleGame.Autoplay(host, level - 1, vehicle);
-            CarCamera.Held = mode;
-            bool crashed = false;
-            for (int frames = 0; frames * Frame < MaxSimulatedSeconds; frames++)
-            {
-                host.Step(Frame);
-                if (SceneManager.GetActiveScene().Name == "GameComplete") break;
-                if (!crashed && Time.TimeScale < 1f) crashed = true;
-                Watch(tally, mode, frames, crashed);
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        BenchArgs.PlayLevel("driving-cameras", level, vehicle, seed, MaxSimulatedSeconds, (frames, crashed) => Watch(tally, mode, frames, crashed), started: () => CarCamera.Held = mode);
         return tally;
     }
 
