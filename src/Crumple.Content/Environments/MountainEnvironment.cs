@@ -42,7 +42,7 @@ public static class MountainEnvironment
             {
                 var at = new Vector3(x + (float)(rng.NextDouble() - 0.5) * 320f, ValleyFloor, 200f + (float)rng.NextDouble() * 300f);
                 Tree(t, $"Pine {i}-{k}", at, 0.8f + (float)rng.NextDouble() * 0.8f);
-                var stone = LevelKit.Prop(t, $"Boulder {i}-{k}", Primitives.UnitSphere, at + new Vector3(12f, 1.5f, -20f), m.Rock);
+                var stone = LevelKit.Prop(t, $"Boulder {i}-{k}", BoulderMesh, at + new Vector3(12f, 1.5f, -20f), m.Rock);
                 stone.Transform.LocalScale = new Vector3(6f, 3.5f, 5f) * (0.6f + (float)rng.NextDouble());
             }
         }
@@ -58,7 +58,9 @@ public static class MountainEnvironment
         LevelKit.Prop(peak.Transform, "Snow", Peak(radius * 0.32f, height * 0.32f, 6), new Vector3(0f, height * 0.69f, 0f), MountainLook.Snow);
     }
 
-    private static readonly Mesh TrunkMesh = Primitives.Cylinder(0.35f, 3f);
+    // Coarse on purpose: dozens of these stand on the valley floor in view at once, and their sides are lit facet by facet.
+    private static readonly Mesh TrunkMesh = Primitives.Cylinder(0.35f, 3f, 7);
+    private static readonly Mesh BoulderMesh = LevelKit.BoulderMesh(0.5f);
     private static readonly Mesh NeedlesMesh = Peak(2.4f, 5f, 7);
     private static readonly Mesh CrownMesh = Peak(1.7f, 3.6f, 7);
 

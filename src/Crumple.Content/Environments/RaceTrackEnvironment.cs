@@ -109,7 +109,8 @@ public static class RaceTrackEnvironment
             float radius = distant ? 1500f : 900f;
             float size = 180f + (float)rng.NextDouble() * 220f;
             var at = centre + new Vector3(MathF.Cos(angle) * radius, -size * 0.6f, MathF.Sin(angle) * radius);
-            LevelKit.Prop(t, $"Hill {i}", Primitives.Sphere(size, 20, 8), at, distant ? far : near);
+            // Sunk to 60 % of its radius: only the dome above the ground is made, down to a little below it.
+            LevelKit.Prop(t, $"Hill {i}", Primitives.Dome(size, 0.5f * size, 20, 3), at, distant ? far : near);
         }
     }
 }

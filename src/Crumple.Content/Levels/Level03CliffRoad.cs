@@ -77,7 +77,7 @@ public static class Level03CliffRoad
     /// <summary>A loose, roughly round boulder, heavy enough that hitting it hurts.</summary>
     private static void Boulder(Transform parent, string name, Vector3 at, float radius, Material rock)
     {
-        var boulder = LevelKit.Prop(parent, name, Primitives.Sphere(radius), at, rock);
+        var boulder = LevelKit.Prop(parent, name, LevelKit.BoulderMesh(radius), at, rock);
         boulder.Tag = LevelKit.BoxTag;
         boulder.AddComponent<SphereCollider>().Radius = radius;
         var body = boulder.AddComponent<Rigidbody>();

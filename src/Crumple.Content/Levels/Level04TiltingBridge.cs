@@ -36,7 +36,7 @@ public static class Level04TiltingBridge
             MountainEnvironment.Tree(root, $"Pine {i}", new Vector3(i % 2 == 0 ? -20f : 22f, RoadHeight, z), 1.3f);
         }
         for (int i = 0; i < 5; i++)
-            LevelKit.Prop(root, $"Chasm Rock {i}", Primitives.Sphere(2f + i % 3), new Vector3(-24f + i * 12f, 0.5f, -55f - (i % 2) * 18f), m.Rock);
+            LevelKit.Prop(root, $"Chasm Rock {i}", LevelKit.BoulderMesh(2f + i % 3), new Vector3(-24f + i * 12f, 0.5f, -55f - (i % 2) * 18f), m.Rock);
 
         // The bridge: the tilting deck turns about the bridge's own x axis, laid along the road, with a trigger
         // over each half that tells the handler which half carries the vehicle.

@@ -43,7 +43,7 @@ public static class Level06Race
         LevelKit.Road(track, "Run-off Wall L", new Vector3(MainStraightX + 13.5f, 1.2f, -272f), new Vector3(MainStraightX + 13.5f, 1.2f, -420f), 1f, m.Barrier, 1.2f);
         LevelKit.Road(track, "Run-off Wall R", new Vector3(MainStraightX - 13.5f, 1.2f, -205f), new Vector3(MainStraightX - 13.5f, 1.2f, -420f), 1f, m.Barrier, 1.2f);
         var tyres = new Material("Tyre Wall", new Color(0.1f, 0.1f, 0.11f)) { Surface = Surface.Rubber };
-        var tyre = Primitives.Cylinder(0.55f, 0.38f);
+        var tyre = Primitives.Cylinder(0.55f, 0.38f, 12);
         for (int i = 0; i < 9; i++)
         {
             // Stacks of four tyres, white-banded, in front of the crates.

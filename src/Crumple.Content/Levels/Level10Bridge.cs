@@ -86,7 +86,7 @@ public static class Level10Bridge
             // In the gaps between the crate walls, so nothing starts inside anything else.
             float gap = new[] { 14f, -8f, 36f, -28f }[i % 4];
             var at = heap + new Vector3(-11f + (float)rng.NextDouble() * 22f, r, gap + ((float)rng.NextDouble() - 0.5f) * 3f);
-            var boulder = LevelKit.Prop(root, $"Boulder {i}", Primitives.Sphere(r), at, m.Rock);
+            var boulder = LevelKit.Prop(root, $"Boulder {i}", LevelKit.BoulderMesh(r), at, m.Rock);
             boulder.Tag = LevelKit.BoxTag;
             boulder.AddComponent<SphereCollider>().Radius = r;
             var body = boulder.AddComponent<Rigidbody>();

@@ -35,6 +35,12 @@ public static class LevelKit
     /// A drawn box without a collider (decoration, far scenery). Made loose (a rigid body and a box collider, tagged
     /// <see cref="BoxTag"/>), a container-sized one dents where it is hit (<see cref="PropDamage"/>).
     /// </summary>
+    /// <summary>
+    /// A rock's sphere of <paramref name="radius"/>: coarse, so it reads as facets of stone rather than a ball, and
+    /// cheap where dozens of them lie in view.
+    /// </summary>
+    public static Mesh BoulderMesh(float radius) => Primitives.Sphere(radius, 10, 6);
+
     public static GameObject Prop(Transform parent, string name, Mesh mesh, Vector3 localPosition, Material material, Vector3? localEuler = null)
     {
         var go = Empty(parent, name, localPosition, localEuler);

@@ -15,11 +15,14 @@ public sealed record StackPiece(string Name, Mesh Mesh, Vector3 Size, float Mass
     /// <summary>A clay brick the size of a small crate, in two reds.</summary>
     public static StackPiece Brick(LevelMaterials m) => new("Brick", Primitives.Box(new Vector3(1.8f, 0.8f, 0.9f)), new Vector3(1.8f, 0.8f, 0.9f), 28f, new[] { m.Brick, m.BrickDark });
 
+    /// <summary>Sides of round pieces: a stack holds hundreds of them, each drawn into the sun's shadow as well.</summary>
+    private const int PieceSides = 12;
+
     /// <summary>An oil drum standing upright, blue and yellow.</summary>
-    public static StackPiece Barrel(LevelMaterials m) => new("Barrel", Primitives.Cylinder(0.65f, 1.5f), new Vector3(1.3f, 1.5f, 1.3f), 40f, new[] { m.BarrelBlue, m.BarrelYellow });
+    public static StackPiece Barrel(LevelMaterials m) => new("Barrel", Primitives.Cylinder(0.65f, 1.5f, PieceSides), new Vector3(1.3f, 1.5f, 1.3f), 40f, new[] { m.BarrelBlue, m.BarrelYellow });
 
     /// <summary>An old tyre lying flat.</summary>
-    public static StackPiece Tyre(LevelMaterials m) => new("Tyre", Primitives.Cylinder(0.75f, 0.5f), new Vector3(1.5f, 0.5f, 1.5f), 22f, new[] { m.Rubber });
+    public static StackPiece Tyre(LevelMaterials m) => new("Tyre", Primitives.Cylinder(0.75f, 0.5f, PieceSides), new Vector3(1.5f, 0.5f, 1.5f), 22f, new[] { m.Rubber });
 
     /// <summary>A scrapped car body, long side across the flight, in faded paints.</summary>
     public static StackPiece Wreck(LevelMaterials m) => new("Wreck", Primitives.Box(new Vector3(3.8f, 1.3f, 1.8f)), new Vector3(3.8f, 1.3f, 1.8f), 260f, new[] { m.Rust, m.Container, m.Steel })
@@ -30,7 +33,7 @@ public sealed record StackPiece(string Name, Mesh Mesh, Vector3 Size, float Mass
             LevelKit.Prop(body, "Cabin", Primitives.Box(new Vector3(1.9f, 0.32f, 1.6f)), new Vector3(-0.2f, 0.8f, 0f), m.Asphalt);
             foreach (float x in new[] { -1.3f, 1.3f })
                 foreach (float z in new[] { -0.92f, 0.92f })
-                    LevelKit.Prop(body, "Wheel", Primitives.Cylinder(0.38f, 0.25f), new Vector3(x, -0.5f, z), m.Rubber, new Vector3(90f, 0f, 0f));
+                    LevelKit.Prop(body, "Wheel", Primitives.Cylinder(0.38f, 0.25f, PieceSides), new Vector3(x, -0.5f, z), m.Rubber, new Vector3(90f, 0f, 0f));
         },
     };
 }

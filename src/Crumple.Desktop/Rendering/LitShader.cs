@@ -159,7 +159,6 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(3);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        ShadowMap.Release();
         Rlgl.DisableShader();
     }
 

@@ -5,9 +5,9 @@ namespace Crumple.Desktop;
 
 /// <summary>
 /// Draws the 3D world: the sun's shadow picture, the camera that draws the world, then smaller-viewport cameras
-/// (a minimap) from their own pictures, refreshed every few frames. Per view: the sky, the opaque surfaces
+/// (a minimap) from their own pictures, refreshed every few frames. Per view: the opaque surfaces and particles
 /// (the still world merged into batches, the rest instanced by mesh and surface, each run drawn with the program
-/// of its surface) culled to the view, particles, then see-through surfaces far to near. The quality setting is
+/// of its surface) culled to the view, near to far, then the sky, then see-through surfaces far to near. The quality setting is
 /// read every frame: at Low there are no shadows and no edge smoothing. Nothing here allocates per frame once the
 /// buffers have grown.
 /// </summary>
@@ -57,6 +57,8 @@ internal sealed class WorldRenderer : IDisposable
         public Surface Surface;
     }
     private int lastFrame = -1;
+    /// <summary>Where the draw order puts things wider than <see cref="StaticWorld.HugeRadius"/>: after everything else, by size.</summary>
+    private const float HugeKey = 1e7f;
     /// <summary>Items [0, stillItems) are the still world's batches, the rest are drawn one by one.</summary>
     private int stillItems;
     private int skyDraws;
@@ -162,8 +164,8 @@ internal sealed class WorldRenderer : IDisposable
             if (map) glass = 0;
             batchCount = 0;
             runCount = 0;
-            CollectOpaque(opaque, bySurface: !map, eyeWorld);
             if (!map) CollectParticles(world, cam);
+            CollectOpaque(opaque, bySurface: !map, eyeWorld);
             CollectGlass(glass);
             buffer.Upload(batch.AsSpan(0, batchCount));
             shader.BeginLit(view * projection, Lighting(world, eye), sunShadow, map);
@@ -320,7 +322,7 @@ internal sealed class WorldRenderer : IDisposable
             while (i < count && ReferenceEquals(items[order[i]].Mesh, mesh) && (!bySurface || items[order[i]].Surface == surface))
             {
                 ref readonly var it = ref items[order[i++]];
-                if (eye is { } e) nearest = MathF.Min(nearest, it.Radius > StaticWorld.HugeRadius ? float.MaxValue : MathF.Max(Vector3.Distance(it.Centre, e) - it.Radius, 0f));
+                if (eye is { } e) nearest = MathF.Min(nearest, it.Radius > StaticWorld.HugeRadius ? HugeKey + it.Radius : MathF.Max(Vector3.Distance(it.Centre, e) - it.Radius, 0f));
                 Push(it.Instance);
             }
             if (runCount == runKeys.Length) Array.Resize(ref runKeys, runCount * 2);
@@ -328,7 +330,8 @@ internal sealed class WorldRenderer : IDisposable
             AddRun(mesh, first, batchCount - first, surface);
             start = i;
         }
-        // Near to far, the ground and backdrops last: a software rasteriser skips shading what the depth test hides.
+        // Near to far, then the huge things (patches of ground, backdrops) from the smallest to the whole ground, last of
+        // all: a software rasteriser skips shading what the depth test hides. The runs made before (particles) sort in too.
         if (eye is not null) Array.Sort(runKeys, runs, 0, runCount);
     }
 
@@ -417,6 +420,9 @@ internal sealed class WorldRenderer : IDisposable
                 });
             }
         }
+        // Small and in front of what they fly past: drawn among the first.
+        if (runCount == runKeys.Length) Array.Resize(ref runKeys, runCount * 2);
+        runKeys[runCount] = 0f;
         AddRun(cube, first, batchCount - first, Surface.Plain);
     }
 

@@ -124,15 +124,53 @@ public static class Primitives
         return b.Build("Sphere");
     }
 
-    /// <summary>A cylinder along Y with the given radius and height.</summary>
-    public static Mesh Cylinder(float radius, float height)
+    /// <summary>
+    /// The part of a sphere of <paramref name="radius"/> above the plane <paramref name="lowest"/> from its centre
+    /// (−radius &lt; lowest &lt; radius), open underneath, with <paramref name="segments"/> around and
+    /// <paramref name="rings"/> from the top down to that plane: a hill sunk into the ground, without the part
+    /// nobody sees below it.
+    /// </summary>
+    public static Mesh Dome(float radius, float lowest, int segments, int rings)
     {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(1, rings);
+        float lowestAngle = MathF.Acos(Math.Clamp(lowest / radius, -0.999f, 0.999f));
+        var b = new MeshBuilder();
+        var grid = new int[rings + 1, segments + 1];
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = lowestAngle * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = 2f * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                grid[r, s] = b.Vertex(n * radius, n);
+            }
+        }
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                if (r > 0) b.Triangle(grid[r, s], grid[r, s + 1], grid[r + 1, s]);
+                b.Triangle(grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
+            }
+        }
+        return b.Build("Dome");
+    }
+
+    /// <summary>A cylinder along Y with the given radius and height.</summary>
+    public static Mesh Cylinder(float radius, float height) => Cylinder(radius, height, Segments);
+
+    /// <summary>A cylinder along Y with <paramref name="segments"/> sides (at least 3): fewer for things seen from afar, such as tree trunks.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments)
+    {
+        segments = Math.Max(3, segments);
         var b = new MeshBuilder();
         float y = height * 0.5f;
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            var n0 = Ring(s);
-            var n1 = Ring(s + 1);
+            var n0 = Ring(s, segments);
+            var n1 = Ring(s + 1, segments);
             int a0 = b.Vertex(n0 * radius + new Vector3(0, y, 0), n0), a1 = b.Vertex(n1 * radius + new Vector3(0, y, 0), n1);
             int c0 = b.Vertex(n0 * radius - new Vector3(0, y, 0), n0), c1 = b.Vertex(n1 * radius - new Vector3(0, y, 0), n1);
             b.Triangle(a0, a1, c0);
@@ -210,9 +248,9 @@ public static class Primitives
         return new Mesh(name) { Vertices = vertices, Triangles = triangles };
     }
 
-    private static Vector3 Ring(int s)
+    private static Vector3 Ring(int s, int segments = Segments)
     {
-        float theta = 2f * MathF.PI * s / Segments;
+        float theta = 2f * MathF.PI * s / segments;
         return new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
     }
 
