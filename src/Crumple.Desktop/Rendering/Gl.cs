@@ -13,12 +13,9 @@ internal static partial class Gl
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203,
         MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
 
-    /// <summary>
-    /// Copies the rectangle from corner (x0, y0) to (x1, y1) of the bound read target to the one of the bound draw
-    /// target (raylib's own entry point, which hands its arguments to GL as corners whatever their names).
-    /// </summary>
+    /// <summary>Copies a rectangle from the bound read target to the bound draw target (raylib's own entry point).</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    public static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+    public static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private static unsafe delegate* unmanaged<int, int, int, void> texParameter;
     private static bool looked;

@@ -159,6 +159,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(3);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+        ShadowMap.Release();
         Rlgl.DisableShader();
     }
 

@@ -221,37 +221,30 @@ internal static class Shaders
             return c;
         }
 
+        uniform sampler2DShadow shadowFarMap;
         uniform float shadowFarOn;
         uniform float shadowFarBias;
-        uniform float shadowFarTexel;
-        // Where the sharp and the coarse picture sit in the shadow atlas: offset, then size, in the atlas's 0..1.
-        uniform vec4 shadowNearRect;
-        uniform vec4 shadowFarRect;
 
-        // The sharp picture over the first stretch of the view, the coarse one of the still world beyond it; ground
-        // outside both is lit. Every pixel makes one lookup, a filtered comparison (already a soft 2×2 test), in one
-        // of the two: a software rasteriser runs every lookup of a program on every pixel (both sides of an if under a
-        // mask), and the lookups are most of what a shadow costs. Over the last fifth of the sharp picture more and
-        // more pixels read the coarse one, in a fixed scatter, instead of a blend that would need both on every pixel.
+        // The sharp picture over the first stretch of the view, the coarse one of the still world beyond it, blended
+        // where the sharp one ends; ground outside both is lit. Each lookup is a filtered comparison, already a soft
+        // 2×2 test: two a little apart on a rotated grid in the sharp picture soften its edges over about two texels,
+        // one in the coarse picture. The count is fixed: a software rasteriser runs every lookup of a program on every
+        // pixel (both sides of an if under a mask, a loop at least once), so fewer lookups is what makes it cheaper.
         float sunShadow(vec3 n, float ndl)
         {
             float slope = 1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0);
             vec3 p = lightPos * 0.5 + 0.5;
             float edge = max(abs(p.x - 0.5), abs(p.y - 0.5)) * 2.0;
             bool inNear = edge < 1.0 && p.z < 1.0;
+            vec2 o = vec2(0.9, 0.35) * shadowTexel;
+            float z = p.z - shadowBias * slope;
+            float sharp = 0.5 * (textureLod(shadowMap, vec3(p.xy + o, z), 0.0) + textureLod(shadowMap, vec3(p.xy - o, z), 0.0));
+            float toFar = inNear ? smoothstep(0.8, 1.0, edge) : 1.0;
             vec3 q = lightPosFar * 0.5 + 0.5;
             float farEdge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
-            bool inFar = shadowFarOn > 0.5 && farEdge < 1.0 && q.z < 1.0;
-            float scatter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            bool useFar = !inNear || smoothstep(0.8, 1.0, edge) > scatter;
-            // Kept one and a half texels inside the picture's own square, so the filter never reads its neighbour's.
-            vec2 uvNear = shadowNearRect.xy + clamp(p.xy, vec2(1.5 * shadowTexel), vec2(1.0 - 1.5 * shadowTexel)) * shadowNearRect.zw;
-            vec2 uvFar = shadowFarRect.xy + clamp(q.xy, vec2(1.5 * shadowFarTexel), vec2(1.0 - 1.5 * shadowFarTexel)) * shadowFarRect.zw;
-            vec3 at = useFar ? vec3(uvFar, q.z - shadowFarBias * slope) : vec3(uvNear, p.z - shadowBias * slope);
-            float s = textureLod(shadowMap, at, 0.0);
-            // The coarse picture fades to lit towards its own edge; past either picture the ground is lit.
-            float lit = useFar ? (inFar ? smoothstep(0.9, 1.0, farEdge) : 1.0) : 0.0;
-            return mix(s, 1.0, lit);
+            float coarse = textureLod(shadowFarMap, vec3(q.xy, q.z - shadowFarBias * slope), 0.0);
+            coarse = shadowFarOn > 0.5 && farEdge < 1.0 && q.z < 1.0 ? mix(coarse, 1.0, smoothstep(0.9, 1.0, farEdge)) : 1.0;
+            return mix(inNear ? sharp : 1.0, coarse, toFar);
         }
 
         vec3 toneMap(vec3 x)

@@ -3,12 +3,10 @@ using Raylib_cs;
 namespace Crumple.Desktop;
 
 /// <summary>
-/// One of the sun's depth pictures: a square view along the light placed by <see cref="ShadowFit"/>, drawn into its
-/// own square of the shared depth atlas (see <see cref="ShadowMap"/>), so the lit shader reads any picture with one
-/// lookup. The still world's depth is drawn into a picture of its own and kept until the square steps or the still
-/// world changes; each frame copies it into the atlas and draws only the things that move on top. A picture of the
-/// still world alone (<see cref="StillOnly"/>) is drawn straight into its square and read as it is, with no copy and
-/// nothing drawn per frame.
+/// One of the sun's depth pictures: a square view along the light placed by <see cref="ShadowFit"/>. The still
+/// world's depth is drawn into a picture of its own and kept until the square steps or the still world changes;
+/// each frame copies it and draws only the things that move on top. A picture of the still world alone
+/// (<see cref="StillOnly"/>) is read as it is, with no copy and nothing drawn per frame.
 /// </summary>
 internal sealed class ShadowCascade : IDisposable
 {
@@ -17,27 +15,32 @@ internal sealed class ShadowCascade : IDisposable
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int DepthBufferBit = 0x100;
 
-    private readonly uint atlas, stillFramebuffer, stillDepth;
-    private readonly int x, y;
+    private readonly uint framebuffer, stillFramebuffer, stillDepth;
     private Matrix4x4 stillViewProjection;
     private int stillKey;
     private bool stillDrawn;
 
-    /// <summary>A picture of <paramref name="resolution"/> texels a side at (<paramref name="x"/>, <paramref name="y"/>) in the depth atlas drawn through <paramref name="atlasFramebuffer"/>.</summary>
-    public ShadowCascade(uint atlasFramebuffer, int x, int y, int resolution, float reach, bool stillOnly)
+    public ShadowCascade(int resolution, float reach, bool stillOnly)
     {
-        atlas = atlasFramebuffer;
-        this.x = x;
-        this.y = y;
         Resolution = resolution;
         Reach = reach;
         StillOnly = stillOnly;
-        Ready = atlas != 0;
-        if (Ready && stillOnly) stillFramebuffer = atlas;
+        framebuffer = Rlgl.LoadFramebuffer();
+        Texture = Rlgl.LoadTextureDepth(resolution, resolution, false);
+        Rlgl.FramebufferAttach(framebuffer, Texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Ready = framebuffer != 0 && Texture != 0 && Rlgl.FramebufferComplete(framebuffer);
+        if (Ready)
+        {
+            // Read through a comparing, filtered sampler: each lookup is already a soft 2×2 test, so few are needed.
+            Rlgl.EnableTexture(Texture);
+            Ready = Gl.CompareDepthFiltered();
+            Rlgl.DisableTexture();
+        }
+        if (Ready && stillOnly) stillFramebuffer = framebuffer;
         else if (Ready)
         {
             stillFramebuffer = Rlgl.LoadFramebuffer();
-            // Made the same way as the atlas it is copied into, so the two depth formats match.
+            // Made the same way as the picture it is copied into, so the two depth formats match.
             stillDepth = Rlgl.LoadTextureDepth(resolution, resolution, false);
             Rlgl.FramebufferAttach(stillFramebuffer, stillDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             Ready = stillFramebuffer != 0 && stillDepth != 0 && Rlgl.FramebufferComplete(stillFramebuffer);
@@ -49,6 +52,7 @@ internal sealed class ShadowCascade : IDisposable
     public bool StillOnly { get; }
     /// <summary>How far ahead of the camera this picture covers the view, in metres.</summary>
     public float Reach { get; }
+    public uint Texture { get; }
     public bool Ready { get; }
 
     /// <summary>Light view × projection (GL, row form) of the current frame.</summary>
@@ -82,33 +86,28 @@ internal sealed class ShadowCascade : IDisposable
     /// <summary>Binds the still world's picture as the target and clears it; draw the still casters, then call <see cref="Begin"/> unless <see cref="StillOnly"/>.</summary>
     public void BeginStill(int key)
     {
-        if (StillOnly) Bind(atlas, x, y);
-        else Bind(stillFramebuffer, 0, 0);
-        // Only this picture's square: the atlas holds the other pictures too.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(StillOnly ? x : 0, StillOnly ? y : 0, Resolution, Resolution);
+        Bind(stillFramebuffer);
         Rlgl.ClearScreenBuffers();
-        Rlgl.DisableScissorTest();
         stillKey = key;
         stillViewProjection = ViewProjection;
         stillDrawn = true;
     }
 
-    /// <summary>Binds this picture's square of the atlas as the target, filled with the still world's depth; draw the moving casters next.</summary>
+    /// <summary>Binds the depth picture as the target, filled with the still world's depth; draw the moving casters next.</summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, stillFramebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, atlas);
-        Gl.BlitFramebuffer(0, 0, Resolution, Resolution, x, y, x + Resolution, y + Resolution, DepthBufferBit);
-        Bind(atlas, x, y);
+        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
+        Gl.BlitFramebuffer(0, 0, Resolution, Resolution, 0, 0, Resolution, Resolution, DepthBufferBit);
+        Bind(framebuffer);
     }
 
-    private void Bind(uint target, int left, int bottom)
+    private void Bind(uint target)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(target);
-        Rlgl.Viewport(left, bottom, Resolution, Resolution);
+        Rlgl.Viewport(0, 0, Resolution, Resolution);
         Rlgl.DisableScissorTest();
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
@@ -118,7 +117,9 @@ internal sealed class ShadowCascade : IDisposable
 
     public void Dispose()
     {
+        if (Texture != 0) Rlgl.UnloadTexture(Texture);
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
         if (stillDepth != 0) Rlgl.UnloadTexture(stillDepth);
-        if (stillFramebuffer != 0 && stillFramebuffer != atlas) Rlgl.UnloadFramebuffer(stillFramebuffer);
+        if (stillFramebuffer != 0 && stillFramebuffer != framebuffer) Rlgl.UnloadFramebuffer(stillFramebuffer);
     }
 }
