@@ -237,6 +237,8 @@ public static class ReplayStage
         var c = canvas.Transform;
         var bar = Panel(c, "ReplayBar", Bottom, new Vector2(0f, 0f), new Vector2(1920f, 290f), Palette.Panel, 0f).Transform;
         bar.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        // Opaque across the whole width: the world is not drawn under it.
+        bar.GameObject.AddComponent<WorldCover>();
         string verdict = recording.Verdict switch { ReplayVerdict.Passed => "passed", ReplayVerdict.Failed => "failed", _ => "" };
         string vehicle = ((Crumple.Game.Levels.Vehicles)Math.Clamp(recording.Vehicle, 0, 4)).ToString().ToUpperInvariant();
         Label(c, "ReplayTitle", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"REPLAY · LEVEL {recording.Level:00} · {vehicle}{(verdict.Length > 0 ? " · " + verdict : "")}"),

@@ -110,15 +110,18 @@ internal sealed class EdgeSmoothing : IDisposable
         else Rlgl.EnableFramebuffer(outer);
     }
 
-    /// <summary>Copies the picture onto the bound frame, smoothed; call in 2D mode.</summary>
-    public void Present()
+    /// <summary>Copies the picture onto the bound frame, smoothed, but for its bottom <paramref name="coveredRows"/> rows; call in 2D mode.</summary>
+    public void Present(int coveredRows = 0)
     {
+        int rows = height - Math.Clamp(coveredRows, 0, height);
+        if (rows == 0) return;
         Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         // A straight copy: blending would read back every pixel of the frame first.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // The picture is stored bottom-up: its top rows start at coveredRows from its first row, read flipped.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, height - rows, width, -rows), new Rectangle(0, 0, width, rows), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

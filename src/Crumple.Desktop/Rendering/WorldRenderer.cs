@@ -99,6 +99,8 @@ internal sealed class WorldRenderer : IDisposable
         if (shader.Ready && newFrame) overlays.Refresh(this, world, outer);
 
         var main = world.WorldCamera();
+        // Rows along the bottom under an opaque bar of the interface are neither drawn nor smoothed.
+        int covered = world.CoveredRows(width, height);
         bool smoothed = false;
         long shadowTriangles = 0;
         if (main is null) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
@@ -109,13 +111,13 @@ internal sealed class WorldRenderer : IDisposable
             if (useShadow is not null) DrawShadow(useShadow, main, (float)width / height, world.Sun()!.Direction, outer);
             shadowTriangles = buffer.Triangles - before;
             smoothed = high && smoothing.Begin(width, height);
-            DrawView(world, main, 0, 0, width, height, useShadow, map: false);
+            DrawView(world, main, 0, 0, width, height, useShadow, map: false, covered);
             if (smoothed) smoothing.End(outer);
         }
         Begin2D(width, height);
         if (smoothed)
         {
-            smoothing.Present();
+            smoothing.Present(covered);
             skyDraws++;
         }
         overlays.Blit(world, width, height);
@@ -124,14 +126,17 @@ internal sealed class WorldRenderer : IDisposable
         Triangles = (buffer.Triangles, shadowTriangles);
     }
 
-    /// <summary>Draws one camera's view into the viewport (x, y, w, h) of the bound frame buffer (y from the bottom).</summary>
-    internal void DrawView(RenderWorld world, Camera cam, int x, int y, int w, int h, ShadowMap? sunShadow, bool map)
+    /// <summary>
+    /// Draws one camera's view into the viewport (x, y, w, h) of the bound frame buffer (y from the bottom), leaving out
+    /// its bottom <paramref name="coveredRows"/> rows (the picture is framed as if they were there).
+    /// </summary>
+    internal void DrawView(RenderWorld world, Camera cam, int x, int y, int w, int h, ShadowMap? sunShadow, bool map, int coveredRows = 0)
     {
-        if (w <= 0 || h <= 0) return;
+        if (w <= 0 || h <= 0 || coveredRows >= h) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        Rlgl.Scissor(x, y + coveredRows, w, h - coveredRows);
         var background = cam.ClearFlags == CameraClearFlags.Skybox && world.Skybox is { } s ? s.GetColor(EngineMaterial.HorizonProperty) : cam.BackgroundColor;
         Rlgl.ClearColor(Byte(background.R), Byte(background.G), Byte(background.B), 255);
         Rlgl.ClearScreenBuffers();
