@@ -14,6 +14,8 @@ public static class CrashDummy
 
     private static readonly Color Suit = new(0.97f, 0.8f, 0.12f);
     private static readonly Color Joints = new(0.15f, 0.15f, 0.17f);
+    // A level sets out several dummies, each drawn into the view and the sun's shadow: round parts stay coarse.
+    private const int LimbSides = 10, LimbRings = 6;
 
     public static GameObject Build()
     {
@@ -36,7 +38,7 @@ public static class CrashDummy
         head.AddComponent<Rigidbody>().Mass = 5f;
         head.AddComponent<FixedJoint>().ConnectedBody = body;   // a stiff neck: a hinged head would nod over on its own
         head.AddComponent<SphereCollider>().Radius = 0.13f;
-        var headMesh = Mesh(head.Transform, "Head Mesh", Primitives.Sphere(0.13f), suit, Vector3.Zero);
+        var headMesh = Mesh(head.Transform, "Head Mesh", Primitives.Sphere(0.13f, 12, 8), suit, Vector3.Zero);
         Mesh(headMesh.Transform, "Visor", Primitives.Box(new Vector3(0.18f, 0.05f, 0.02f)), dark, new Vector3(0f, 0.02f, 0.125f));
 
         var arms = new Transform[2];
@@ -49,13 +51,13 @@ public static class CrashDummy
             var armShape = arm.AddComponent<CapsuleCollider>();
             armShape.Radius = 0.06f;
             armShape.Height = 0.68f;
-            arms[side] = Mesh(arm.Transform, "Arm Mesh", Primitives.Capsule(0.06f, 0.68f), suit, Vector3.Zero).Transform;
+            arms[side] = Mesh(arm.Transform, "Arm Mesh", Primitives.Capsule(0.06f, 0.68f, LimbSides, LimbRings), suit, Vector3.Zero).Transform;
 
             var leg = Limb(root.Transform, body, "Leg " + name, new Vector3(x * 0.11f, 0.43f, 0f), 9f, Vector3.UnitX, new Vector3(0f, 0.42f, 0f));
             var legShape = leg.AddComponent<CapsuleCollider>();
             legShape.Radius = 0.08f;
             legShape.Height = 0.86f;
-            legs[side] = Mesh(leg.Transform, "Leg Mesh", Primitives.Capsule(0.08f, 0.86f), suit, Vector3.Zero).Transform;
+            legs[side] = Mesh(leg.Transform, "Leg Mesh", Primitives.Capsule(0.08f, 0.86f, LimbSides, LimbRings), suit, Vector3.Zero).Transform;
         }
 
         // Idle: breathing in the chest, a slow look about, arms swaying out of step.

@@ -182,29 +182,37 @@ public static class Primitives
     }
 
     /// <summary>A capsule along Y: total <paramref name="height"/> including the two half-sphere ends.</summary>
-    public static Mesh Capsule(float radius, float height)
+    public static Mesh Capsule(float radius, float height) => Capsule(radius, height, Segments, Rings);
+
+    /// <summary>
+    /// A capsule along Y with <paramref name="segments"/> around and <paramref name="rings"/> over its two ends together
+    /// (at least 3 and 2): fewer for small parts drawn many times, such as a crash dummy's limbs.
+    /// </summary>
+    public static Mesh Capsule(float radius, float height, int segments, int rings)
     {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings);
         var b = new MeshBuilder();
         float half = MathF.Max(0f, height * 0.5f - radius);
-        int halfRings = Rings / 2;
+        int halfRings = rings / 2;
         int rows = 2 * (halfRings + 1);
-        var grid = new int[rows, Segments + 1];
+        var grid = new int[rows, segments + 1];
         for (int row = 0; row < rows; row++)
         {
             bool upper = row <= halfRings;
             int r = upper ? row : row - 1;
             float phi = MathF.PI * r / (2 * halfRings);
             float offset = upper ? half : -half;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float theta = 2f * MathF.PI * s / Segments;
+                float theta = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                 grid[row, s] = b.Vertex(n * radius + new Vector3(0, offset, 0), n);
             }
         }
         for (int row = 0; row < rows - 1; row++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 if (row > 0) b.Triangle(grid[row, s], grid[row, s + 1], grid[row + 1, s]);
                 if (row < rows - 2) b.Triangle(grid[row, s + 1], grid[row + 1, s + 1], grid[row + 1, s]);

@@ -32,6 +32,19 @@ public sealed class PrimitivesTests
         AssertClosed(mesh);
     }
 
+    [Theory]
+    [InlineData(10, 6)]
+    [InlineData(24, 12)]
+    public void A_coarse_capsule_keeps_its_size_and_stays_closed(int segments, int rings)
+    {
+        var mesh = Primitives.Capsule(0.08f, 0.86f, segments, rings);
+
+        Assert.Equal(segments * (2 * (rings + 1) - 2), mesh.Triangles.Length / 3);
+        Assert.Equal(0.86f, mesh.Bounds.Size.Y, 1e-4f);
+        Assert.Equal(0.16f, mesh.Bounds.Size.X, 1e-4f);
+        AssertClosed(mesh);
+    }
+
     // Columns: radius, the cut below which nothing is made (from the centre), segments around, rings down.
     [Theory]
     [InlineData(300f, 150f, 20, 3)]   // a hill sunk to 60 % of its radius
