@@ -98,31 +98,7 @@ public static class Primitives
     /// pole (at least 3 and 2): fewer for things seen from afar, such as tree tops and hills on the horizon.
     /// </summary>
     public static Mesh Sphere(float radius, int segments, int rings)
-    {
-        segments = Math.Max(3, segments);
-        rings = Math.Max(2, rings);
-        var b = new MeshBuilder();
-        var grid = new int[rings + 1, segments + 1];
-        for (int r = 0; r <= rings; r++)
-        {
-            float phi = MathF.PI * r / rings;
-            for (int s = 0; s <= segments; s++)
-            {
-                float theta = 2f * MathF.PI * s / segments;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                grid[r, s] = b.Vertex(n * radius, n);
-            }
-        }
-        for (int r = 0; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                if (r > 0) b.Triangle(grid[r, s], grid[r, s + 1], grid[r + 1, s]);
-                if (r < rings - 1) b.Triangle(grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
-            }
-        }
-        return b.Build("Sphere");
-    }
+        => Latitudes("Sphere", radius, MathF.PI, Math.Max(3, segments), Math.Max(2, rings), endsInPole: true);
 
     /// <summary>
     /// The part of a sphere of <paramref name="radius"/> above the plane <paramref name="lowest"/> from its centre
@@ -131,15 +107,19 @@ public static class Primitives
     /// nobody sees below it.
     /// </summary>
     public static Mesh Dome(float radius, float lowest, int segments, int rings)
+        => Latitudes("Dome", radius, MathF.Acos(Math.Clamp(lowest / radius, -0.999f, 0.999f)), Math.Max(3, segments), Math.Max(1, rings), endsInPole: false);
+
+    /// <summary>
+    /// A sphere's surface from its top pole down to <paramref name="lastAngle"/> from it, in <paramref name="rings"/>
+    /// equal steps of latitude, closed by the bottom pole when <paramref name="endsInPole"/>, else open.
+    /// </summary>
+    private static Mesh Latitudes(string name, float radius, float lastAngle, int segments, int rings, bool endsInPole)
     {
-        segments = Math.Max(3, segments);
-        rings = Math.Max(1, rings);
-        float lowestAngle = MathF.Acos(Math.Clamp(lowest / radius, -0.999f, 0.999f));
         var b = new MeshBuilder();
         var grid = new int[rings + 1, segments + 1];
         for (int r = 0; r <= rings; r++)
         {
-            float phi = lowestAngle * r / rings;
+            float phi = lastAngle * r / rings;
             for (int s = 0; s <= segments; s++)
             {
                 float theta = 2f * MathF.PI * s / segments;
@@ -152,10 +132,10 @@ public static class Primitives
             for (int s = 0; s < segments; s++)
             {
                 if (r > 0) b.Triangle(grid[r, s], grid[r, s + 1], grid[r + 1, s]);
-                b.Triangle(grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
+                if (!endsInPole || r < rings - 1) b.Triangle(grid[r, s + 1], grid[r + 1, s + 1], grid[r + 1, s]);
             }
         }
-        return b.Build("Dome");
+        return b.Build(name);
     }
 
     /// <summary>A cylinder along Y with the given radius and height.</summary>
