@@ -11,7 +11,7 @@ internal static partial class Gl
     private static partial void FinishNative();
 
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203,
-        MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+        MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, Nearest = 0x2600;
 
     /// <summary>Copies a rectangle from the bound read target to the bound draw target (raylib's own entry point).</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
@@ -21,11 +21,11 @@ internal static partial class Gl
     private static bool looked;
 
     /// <summary>
-    /// Makes the bound depth texture answer a lookup with the share of its four nearest texels that pass a
-    /// less-or-equal test against the looked-up depth (one filtered lookup is a 2×2 soft comparison); false if the
-    /// call is not available.
+    /// Makes the bound depth texture answer a lookup with a less-or-equal test against the looked-up depth: with
+    /// <paramref name="filtered"/>, the share of its four nearest texels that pass (a 2×2 soft comparison), else
+    /// whether the nearest one does; false if the call is not available.
     /// </summary>
-    public static unsafe bool CompareDepthFiltered()
+    public static unsafe bool CompareDepth(bool filtered)
     {
         if (!looked)
         {
@@ -38,8 +38,8 @@ internal static partial class Gl
         if (texParameter == null) return false;
         texParameter(Texture2D, CompareMode, CompareRefToTexture);
         texParameter(Texture2D, CompareFunc, LessOrEqual);
-        texParameter(Texture2D, MinFilter, Linear);
-        texParameter(Texture2D, MagFilter, Linear);
+        texParameter(Texture2D, MinFilter, filtered ? Linear : Nearest);
+        texParameter(Texture2D, MagFilter, filtered ? Linear : Nearest);
         return true;
     }
 

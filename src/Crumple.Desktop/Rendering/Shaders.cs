@@ -226,10 +226,11 @@ internal static class Shaders
         uniform float shadowFarBias;
 
         // The sharp picture over the first stretch of the view, the coarse one of the still world beyond it, blended
-        // where the sharp one ends; ground outside both is lit. Each lookup is a filtered comparison, already a soft
-        // 2×2 test: two a little apart on a rotated grid in the sharp picture soften its edges over about two texels,
-        // one in the coarse picture. The count is fixed: a software rasteriser runs every lookup of a program on every
-        // pixel (both sides of an if under a mask, a loop at least once), so fewer lookups is what makes it cheaper.
+        // where the sharp one ends; ground outside both is lit. Each lookup in the sharp picture is a filtered
+        // comparison, already a soft 2×2 test: two a little apart on a rotated grid soften its edges over about two
+        // texels; the coarse picture gets one plain comparison. The count is fixed: a software rasteriser runs every
+        // lookup of a program on every pixel (both sides of an if under a mask, a loop at least once), so fewer and
+        // plainer lookups are what make it cheaper.
         float sunShadow(vec3 n, float ndl)
         {
             float slope = 1.0 + 1.5 * min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0);

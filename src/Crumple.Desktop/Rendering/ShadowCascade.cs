@@ -31,9 +31,11 @@ internal sealed class ShadowCascade : IDisposable
         Ready = framebuffer != 0 && Texture != 0 && Rlgl.FramebufferComplete(framebuffer);
         if (Ready)
         {
-            // Read through a comparing, filtered sampler: each lookup is already a soft 2×2 test, so few are needed.
+            // The sharp picture is read through a comparing, filtered sampler: each lookup is already a soft 2×2 test,
+            // so few are needed. The coarse one compares its nearest texel: far off, the filter's softening is under
+            // a pixel, and its four reads cost the most there, where neighbouring pixels land texels apart.
             Rlgl.EnableTexture(Texture);
-            Ready = Gl.CompareDepthFiltered();
+            Ready = Gl.CompareDepth(filtered: !stillOnly);
             Rlgl.DisableTexture();
         }
         if (Ready && stillOnly) stillFramebuffer = framebuffer;
